@@ -1,0 +1,369 @@
+namespace TowerKnights.Platform;
+
+/// <summary>
+/// The engine: every object, component, sequence and system of one running game, and the frame loop.
+/// One engine runs at a time on the main thread and is reached through <see cref="Current"/>.
+///
+/// One frame (<see cref="Tick"/>), in this order:
+///   1. the clock advances (scaled time = real time x time scale, capped at 1/3 s);
+///   2. systems' BeginFrame (input is polled by the host before; UI pointer dispatch, unscaled);
+///   3. Start of every component enabled since the last frame, in creation order;
+///   4. fixed steps of 0.02 s for the scaled time accumulated: FixedUpdate of components, then systems' FixedStep (physics);
+///   5. Update of live components, in creation order;
+///   6. timed sequences resume, in the order they were started;
+///   7. systems' AfterUpdate (animators with their key-frame events, tweens);
+///   8. LateUpdate of live components;
+///   9. systems' EndFrame;
+///  10. objects and components destroyed this frame (or whose delay ran out) are flushed;
+///  11. a requested scene load happens.
+/// The host then draws the frame.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+    public static Engine? Current => _current;
+
+    private readonly List<Component> _live = new();
+    private bool _liveDirty;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<(SceneObject? Obj, Component? Comp, double At)> _destroyQueue = new();
+    private readonly List<EngineSystem> _systems = new();
+    private long _nextOrder;
+    private int _templateDepth;
+    private readonly List<Component> _pendingAwake = new();
+
+    public FrameClock Clock { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public SceneManager Scenes { get; }
+    public Templates Templates { get; } = new();
+    public ServiceBag Services { get; } = new();
+
+    /// <summary>Every live object, in creation order.</summary>
+    internal readonly List<SceneObject> Objects = new();
+    /// <summary>Objects without a parent, in creation (sibling) order.</summary>
+    internal readonly List<SceneObject> Roots = new();
+
+    public IReadOnlyList<SceneObject> RootObjects => Roots;
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>Set when the game asks to quit; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public event Action? Quitting;
+
+    public Engine()
+    {
+        if (_current is not null) throw new InvalidOperationException("Another engine is running on this thread; dispose it first.");
+        _current = this;
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public void Dispose()
+    {
+        if (_current == this) _current = null;
+    }
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Engine = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    public void Tick(float realSeconds)
+    {
+        Clock.Advance(realSeconds);
+
+        foreach (var s in _systems) s.BeginFrame();
+
+        RunStarts();
+
+        var fixedDt = Clock.FixedDeltaTime;
+        while (Clock.FixedAccumulator >= fixedDt - 1e-6f && fixedDt > 0)
+        {
+            Clock.FixedAccumulator -= fixedDt;
+            Clock.InFixedStep = true;
+            foreach (var c in LiveSnapshot())
+                if ((c.Callbacks & FrameCallbacks.FixedUpdate) != 0 && c.IsLive) Safe(c, static x => x.FixedUpdate());
+            foreach (var s in _systems) s.FixedStep(fixedDt);
+            Clock.InFixedStep = false;
+        }
+
+        foreach (var c in LiveSnapshot())
+            if ((c.Callbacks & FrameCallbacks.Update) != 0 && c.IsLive && c.Started) Safe(c, static x => x.Update());
+
+        Sequences.ResumeAll();
+
+        foreach (var s in _systems) s.AfterUpdate();
+
+        foreach (var c in LiveSnapshot())
+            if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0 && c.IsLive && c.Started) Safe(c, static x => x.LateUpdate());
+
+        foreach (var s in _systems) s.EndFrame();
+
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private Component[] _snapshot = Array.Empty<Component>();
+    private int _snapshotCount;
+
+    /// <summary>The live components at the start of a phase; ones added during the phase wait for the next one.</summary>
+    private ReadOnlySpan<Component> LiveSnapshot()
+    {
+        if (_liveDirty)
+        {
+            _live.RemoveAll(c => !c.IsLive);
+            _live.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            _liveDirty = false;
+        }
+        if (_snapshot.Length < _live.Count) _snapshot = new Component[_live.Count * 2];
+        _live.CopyTo(_snapshot);
+        _snapshotCount = _live.Count;
+        return new ReadOnlySpan<Component>(_snapshot, 0, _snapshotCount);
+    }
+
+    private static void Safe(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.GameObject?.Name}' failed: {ex}");
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+            if (c.Started || !c.IsLive) continue;
+            c.Started = true;
+            Safe(c, static x => x.Start());
+        }
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Order = _nextOrder++;
+        c.Callbacks = CallbackScan.For(c.GetType());
+        if (_templateDepth > 0) { _pendingAwake.Add(c); return; } // woken when the template finishes building
+        RefreshLiveness(c);
+    }
+
+    /// <summary>Brings a component's Awake, OnEnable and OnDisable up to date with its enabled flag and its object's activity.</summary>
+    internal void RefreshLiveness(Component c)
+    {
+        if (c.Destroyed || _templateDepth > 0 && !c.Awoken) return;
+        var shouldLive = c.Enabled && c.GameObject.ActiveInHierarchy && !c.DestroyPending;
+        if (!c.Awoken && c.GameObject.ActiveInHierarchy && !c.DestroyPending)
+        {
+            c.Awoken = true;
+            Safe(c, static x => x.Awake());
+            if (c.Destroyed || c.DestroyPending) return;
+            shouldLive = c.Enabled && c.GameObject.ActiveInHierarchy;
+        }
+        if (shouldLive == c.IsLive) return;
+        c.IsLive = shouldLive;
+        if (shouldLive)
+        {
+            _live.Add(c);
+            _liveDirty = true;
+            Safe(c, static x => x.OnEnable());
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+        else
+        {
+            _liveDirty = true;
+            c.StopAllSequences();
+            Safe(c, static x => x.OnDisable());
+        }
+    }
+
+    internal void RefreshSubtree(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray()) RefreshLiveness(c);
+        foreach (var child in o.Transform.Children.ToArray()) RefreshSubtree(child.GameObject);
+    }
+
+    /// <summary>
+    /// Builds objects through <paramref name="build"/> with Awake and OnEnable held back until the whole tree exists
+    /// (so a template's references are wired before any of its components wakes up), then wakes them depth first.
+    /// </summary>
+    public SceneObject BuildDeferred(Func<SceneObject> build, Transform? parent)
+    {
+        _templateDepth++;
+        SceneObject root;
+        try
+        {
+            root = build();
+            if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        finally
+        {
+            _templateDepth--;
+        }
+        if (_templateDepth == 0)
+        {
+            var built = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            foreach (var c in built) RefreshLiveness(c);
+        }
+        return root;
+    }
+
+    internal void Destroy(SceneObject obj, float delay)
+    {
+        _destroyQueue.Add((obj, null, Clock.ScaledTime + Math.Max(0, delay)));
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        _destroyQueue.Add((null, c, Clock.ScaledTime));
+    }
+
+    /// <summary>Destroys objects and components whose time has come. Also used by scene loads.</summary>
+    internal void FlushDestroyed()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var now = Clock.ScaledTime;
+        var due = new List<(SceneObject? Obj, Component? Comp, double At)>();
+        for (var i = _destroyQueue.Count - 1; i >= 0; i--)
+        {
+            if (_destroyQueue[i].At <= now + 1e-9)
+            {
+                due.Add(_destroyQueue[i]);
+                _destroyQueue.RemoveAt(i);
+            }
+        }
+        due.Reverse();
+        foreach (var (obj, comp, _) in due)
+        {
+            if (obj is not null) DestroyNow(obj);
+            else if (comp is not null) DestroyComponentNow(comp);
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // children first so that a parent's OnDestroy still sees a consistent (empty) hierarchy
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in obj.Components.ToArray()) EndComponent(c);
+        obj.Transform.DetachForDestroy();
+        obj.IsDestroyed = true;
+        Objects.Remove(obj);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        EndComponent(c);
+        c.GameObject.RemoveComponentNow(c);
+    }
+
+    private void EndComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        c.DestroyPending = true;
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            _liveDirty = true;
+            c.StopAllSequences();
+            Safe(c, static x => x.OnDisable());
+        }
+        c.StopAllSequences();
+        if (c.Awoken) Safe(c, static x => x.OnDestroy());
+        c.Destroyed = true;
+    }
+
+    // ---------------------------------------------------------------- look-ups
+
+    internal SceneObject? FindObject(Func<SceneObject, bool> match)
+    {
+        foreach (var o in Objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && match(o)) return o;
+        return null;
+    }
+
+    internal List<SceneObject> FindObjects(Func<SceneObject, bool> match)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && match(o)) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Every live component of a type in the engine, active or not, in creation order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Objects)
+        {
+            if (o.IsDestroyed || !includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.Destroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public int LiveComponentCount => _live.Count;
+}
+
+/// <summary>Finds which frame hooks a component type overrides, once per type.</summary>
+internal static class CallbackScan
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameCallbacks> Cache = new();
+
+    public static FrameCallbacks For(Type t) => Cache.GetOrAdd(t, static type =>
+    {
+        var f = FrameCallbacks.None;
+        if (Overrides(type, nameof(Component.Update))) f |= FrameCallbacks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) f |= FrameCallbacks.LateUpdate;
+        if (Overrides(type, nameof(Component.FixedUpdate))) f |= FrameCallbacks.FixedUpdate;
+        return f;
+    });
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>Shared services of one engine by type (settings store, data folder, clock, random, audio back-end...).</summary>
+public sealed class ServiceBag
+{
+    private readonly Dictionary<Type, object> _services = new();
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not installed.");
+}

@@ -1,0 +1,71 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace TowerKnights.Platform;
+
+/// <summary>Finds and calls named methods on components, caching the look-up per type and name.</summary>
+internal static class MessageDispatch
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+
+    public static bool TryInvoke(Component target, string method, object? argument)
+    {
+        var candidates = Cache.GetOrAdd((target.GetType(), method), static key =>
+            key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
+                .OrderByDescending(m => m.GetParameters().Length)
+                .ToArray());
+        if (candidates.Length == 0) return false;
+
+        foreach (var m in candidates)
+        {
+            var ps = m.GetParameters();
+            if (ps.Length == 1)
+            {
+                if (!TryConvert(argument, ps[0].ParameterType, out var converted)) continue;
+                Invoke(target, m, [converted]);
+                return true;
+            }
+            Invoke(target, m, []);
+            return true;
+        }
+        return false;
+    }
+
+    private static void Invoke(Component target, MethodInfo m, object?[] args)
+    {
+        try
+        {
+            m.Invoke(target, args);
+        }
+        catch (TargetInvocationException ex)
+        {
+            Log.Error($"{target.GetType().Name}.{m.Name} on '{target.GameObject?.Name}' failed: {ex.InnerException}");
+        }
+    }
+
+    private static bool TryConvert(object? value, Type to, out object? result)
+    {
+        result = null;
+        if (value is null)
+        {
+            if (to.IsValueType) { result = Activator.CreateInstance(to); return true; }
+            return true;
+        }
+        if (to.IsInstanceOfType(value)) { result = value; return true; }
+        try
+        {
+            if (to.IsEnum) { result = value is string s ? Enum.Parse(to, s) : Enum.ToObject(to, value); return true; }
+            if (value is IConvertible && typeof(IConvertible).IsAssignableFrom(to))
+            {
+                result = Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
+                return true;
+            }
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        return false;
+    }
+}
