@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace TowerKnights.Cli;
+
+/// <summary>Options every way of running the game understands; the rest of the command line goes to the command.</summary>
+public sealed class GlobalOptions
+{
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+    public bool Help { get; set; }
+    public List<string> Rest { get; } = new();
+
+    public const string Usage = """
+        Options:
+          --headless         run without a window (no GPU, no audio device); fixed frame time
+          --frames N         quit after N frames
+          --screenshot FILE  save the last frame as a PNG before quitting
+          --data-dir DIR     keep saves in DIR instead of the user's data folder
+          --seed N           seed the random generator (repeatable runs)
+          --help             this text
+        """;
+
+    /// <summary>Parses the global options out of <paramref name="args"/>; an error text when one is malformed.</summary>
+    public static (GlobalOptions Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new GlobalOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0)
+                        return (o, "--frames needs a whole number of frames");
+                    o.Frames = f;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                        return (o, "--seed needs a whole number");
+                    o.Seed = s;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next() ?? "";
+                    if (o.Screenshot.Length == 0) return (o, "--screenshot needs a file name");
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next() ?? "";
+                    if (o.DataDir.Length == 0) return (o, "--data-dir needs a folder");
+                    break;
+                default:
+                    o.Rest.Add(a);
+                    break;
+            }
+        }
+        return (o, null);
+    }
+}
