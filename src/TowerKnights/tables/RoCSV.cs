@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Text;
+using TowerKnights.Platform;
+
+namespace TowerKnights.Tables;
+
+/// <summary>A named text, as the content hands it over.</summary>
+public sealed record TextResource(string Name, string Text);
+
+/// <summary>
+/// The table reader. A line break is CR LF or LF CR (a lone CR or LF stays inside the line); a comma separates
+/// fields only when an even number of double quotes follows it on the line; quotes are trimmed from both ends of a
+/// value and backslashes removed; a value that reads as an integer is one, else one that reads as a float is one.
+/// The expressions below define the dialect; the reader gives the same rows in one pass over the text.
+/// </summary>
+public static class RoCSV
+{
+    public const string LINE_SPLIT_RE = @"\r\n|\n\r";
+    public const string SPLIT_RE = ",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))";
+    public const string TRIM_CHARS = "\"";
+
+    /// <summary>Reads the table file at <paramref name="file"/>; an unreadable file gives no rows and an error line.</summary>
+    public static List<CsvRow> Read(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Table '{file}' could not be read: {ex.Message}");
+            return new List<CsvRow>();
+        }
+        return Parse(text);
+    }
+
+    public static List<CsvRow> Read(TextResource data) => Parse(data.Text);
+
+    /// <summary>Turns a table's text into rows: the first line names the columns, every further line is a row.</summary>
+    public static List<CsvRow> Parse(string text)
+    {
+        var rows = new List<CsvRow>();
+        var pos = 0;
+        if (!NextLine(text, ref pos, out var headerStart, out var headerLength, out var more) || !more) return rows;
+
+        var header = new CsvHeader(SplitHeader(text.AsSpan(headerStart, headerLength)));
+        var buffer = new CsvValue[Math.Max(header.Names.Count, 1)];
+        var line = 1;
+        while (NextLine(text, ref pos, out var start, out var length, out _))
+        {
+            line++;
+            var row = ReadRow(text.AsSpan(start, length), header, buffer, line);
+            if (row is not null) rows.Add(row);
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// The next line from <paramref name="pos"/>; <paramref name="more"/> tells whether a break followed it.
+    /// Answers false once the text is used up (the piece after a final break is still a line, an empty one).
+    /// </summary>
+    private static bool NextLine(string text, ref int pos, out int start, out int length, out bool more)
+    {
+        start = pos;
+        length = 0;
+        more = false;
+        if (pos > text.Length) return false;
+        var scan = pos;
+        while (true)
+        {
+            var k = scan < text.Length ? text.AsSpan(scan).IndexOfAny('\r', '\n') : -1;
+            if (k < 0)
+            {
+                length = text.Length - start;
+                pos = text.Length + 1;
+                return true;
+            }
+            k += scan;
+            if (k + 1 < text.Length && (text[k] == '\r' ? text[k + 1] == '\n' : text[k + 1] == '\r'))
+            {
+                length = k - start;
+                pos = k + 2;
+                more = true;
+                return true;
+            }
+            scan = k + 1;
+        }
+    }
+
+    private static List<string> SplitHeader(ReadOnlySpan<char> line)
+    {
+        var names = new List<string>();
+        var splitter = new FieldSplitter(line);
+        while (splitter.Next(out var field)) names.Add(field.ToString());
+        return names;
+    }
+
+    private static CsvRow? ReadRow(ReadOnlySpan<char> line, CsvHeader header, CsvValue[] buffer, int lineNumber)
+    {
+        var splitter = new FieldSplitter(line);
+        if (!splitter.Next(out var first) || first.IsEmpty) return null;
+        var columns = header.Names.Count;
+        var n = 0;
+        var field = first;
+        while (n < columns)
+        {
+            buffer[n++] = ToValue(field);
+            if (!splitter.Next(out field)) break;
+        }
+        return new CsvRow(header, buffer.AsSpan(0, n).ToArray(), lineNumber);
+    }
+
+    /// <summary>Splits one line at the commas that have an even number of quotes after them.</summary>
+    private ref struct FieldSplitter
+    {
+        private readonly ReadOnlySpan<char> _line;
+        private readonly int _quotesTotal;
+        private int _quotesSeen;
+        private int _pos;
+
+        public FieldSplitter(ReadOnlySpan<char> line)
+        {
+            _line = line;
+            _quotesTotal = line.Count('"');
+            _quotesSeen = 0;
+            _pos = 0;
+        }
+
+        public bool Next(out ReadOnlySpan<char> field)
+        {
+            if (_pos > _line.Length)
+            {
+                field = default;
+                return false;
+            }
+            var start = _pos;
+            var scan = _pos;
+            while (true)
+            {
+                var rest = _line.Slice(scan);
+                var k = _quotesTotal == 0 ? rest.IndexOf(',') : rest.IndexOfAny(',', '"');
+                if (k < 0)
+                {
+                    field = _line.Slice(start);
+                    _pos = _line.Length + 1;
+                    return true;
+                }
+                k += scan;
+                if (_line[k] == '"')
+                {
+                    _quotesSeen++;
+                    scan = k + 1;
+                    continue;
+                }
+                if (((_quotesTotal - _quotesSeen) & 1) == 0)
+                {
+                    field = _line.Slice(start, k - start);
+                    _pos = k + 1;
+                    return true;
+                }
+                scan = k + 1;
+            }
+        }
+    }
+
+    /// <summary>Trims the quotes, drops the backslashes and types the value.</summary>
+    internal static CsvValue ToValue(ReadOnlySpan<char> field)
+    {
+        var s = field.Trim('"');
+        if (s.IsEmpty) return CsvValue.FromText(string.Empty);
+        if (s.Contains('\\'))
+        {
+            var cleaned = new StringBuilder(s.Length);
+            foreach (var ch in s)
+                if (ch != '\\') cleaned.Append(ch);
+            return Type(cleaned.ToString().AsSpan());
+        }
+        return Type(s);
+    }
+
+    private static CsvValue Type(ReadOnlySpan<char> s)
+    {
+        if (s.IsEmpty) return CsvValue.FromText(string.Empty);
+        if (TryPlainInt(s, out var quick)) return CsvValue.FromInt(quick);
+        if (!LooksNumeric(s)) return CsvValue.FromText(s.ToString());
+        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return CsvValue.FromInt(i);
+        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return CsvValue.FromFloat(f);
+        return CsvValue.FromText(s.ToString());
+    }
+
+    /// <summary>Digits with an optional minus, the common case, without the general parser.</summary>
+    private static bool TryPlainInt(ReadOnlySpan<char> s, out int value)
+    {
+        value = 0;
+        var negative = s[0] == '-';
+        var digits = negative ? s.Slice(1) : s;
+        if (digits.IsEmpty || digits.Length > 10) return false;
+        long v = 0;
+        foreach (var ch in digits)
+        {
+            var d = ch - '0';
+            if ((uint)d > 9) return false;
+            v = v * 10 + d;
+        }
+        if (negative) v = -v;
+        if (v is < int.MinValue or > int.MaxValue) return false;
+        value = (int)v;
+        return true;
+    }
+
+    /// <summary>
+    /// Only blanks, signs, digits, points and exponent marks, with a digit among them. Keeps "NaN" and "Infinity"
+    /// as text, which the number grammar of the tables does not include.
+    /// </summary>
+    private static bool LooksNumeric(ReadOnlySpan<char> s)
+    {
+        var digit = false;
+        foreach (var ch in s)
+        {
+            if (ch is >= '0' and <= '9') digit = true;
+            else if (ch is not ('+' or '-' or '.' or 'e' or 'E' or ' ' or '\t' or '\n' or '\v' or '\f' or '\r' or '\0')) return false;
+        }
+        return digit;
+    }
+}
