@@ -1,0 +1,27 @@
+using TowerKnights.ArtGen;
+using TowerKnights.ArtGen.Art;
+
+// art build commands:
+//   rasterise <art folder> <output folder>   SVG sources -> PNGs + manifest.json (run by the game's build)
+//   author <content folder>                  writes the parametric SVG sources and the animator controllers
+if (args.Length == 3 && args[0] == "rasterise")
+{
+    var result = Rasteriser.Run(args[1], args[2]);
+    foreach (var e in result.Errors) Console.Error.WriteLine($"error: {e}");
+    Console.WriteLine($"ArtGen: {result.Manifest.Sprites.Count} pictures in {args[2]}");
+    return result.Errors.Count == 0 ? 0 : 1;
+}
+if (args.Length == 2 && args[0] == "author")
+{
+    var content = args[1];
+    var tables = ContentTables.Load(Path.Combine(content, "tables"));
+    var art = Authoring.DrawAll(tables);
+    var artRoot = Path.Combine(content, "art");
+    var changed = art.Write(artRoot, Authoring.HandDrawnNames(artRoot));
+    var controllers = Controllers.Build(tables);
+    var ctrlChanged = Controllers.Write(controllers, Path.Combine(content, "animations"));
+    Console.WriteLine($"ArtGen: {art.All.Count} pictures ({changed} files changed), {controllers.Count} controllers ({ctrlChanged} changed)");
+    return 0;
+}
+Console.Error.WriteLine("usage: ArtGen rasterise <art folder> <output folder> | ArtGen author <content folder>");
+return 2;

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Text;
+using System.Xml.Linq;
+
+namespace TowerKnights.ArtGen.Svg;
+
+/// <summary>
+/// One picture being drawn: an SVG document with a named palette (solid swatches in defs, so a vector editor
+/// recolours a whole picture from one place), groups with ids, and the sprite settings the rasteriser reads
+/// from the root element (pivot, pixels per unit).
+/// </summary>
+public sealed class SvgArt
+{
+    public static readonly XNamespace Ns = "http://www.w3.org/2000/svg";
+    public static readonly XNamespace ArtNs = ArtMeta.Namespace;
+
+    public string Name { get; }
+    public string Folder { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float PivotX { get; init; } = 0.5f;
+    public float PivotY { get; init; } = 0.5f;
+    public float PixelsPerUnit { get; init; } = ArtMeta.WorldPixelsPerUnit;
+
+    private readonly SortedDictionary<string, string> _swatches = new(StringComparer.Ordinal);
+    private readonly XElement _body = new(Ns + "g", new XAttribute("id", "art"));
+    private readonly Stack<XElement> _open = new();
+
+    public SvgArt(string folder, string name, int width, int height)
+    {
+        Folder = folder;
+        Name = name;
+        Width = width;
+        Height = height;
+        _open.Push(_body);
+    }
+
+    /// <summary>Declares a named colour; later shapes refer to it by name.</summary>
+    public SvgArt Swatch(string name, string hex)
+    {
+        _swatches[name] = hex;
+        return this;
+    }
+
+    public SvgArt Palette(IEnumerable<KeyValuePair<string, string>> colours)
+    {
+        foreach (var (k, v) in colours) _swatches[k] = v;
+        return this;
+    }
+
+    /// <summary>A paint: "#rrggbb" literal, "none", or a swatch name.</summary>
+    public string Paint(string colour)
+    {
+        if (colour == "none" || colour.StartsWith('#') || colour.StartsWith("url(", StringComparison.Ordinal)) return colour;
+        if (!_swatches.ContainsKey(colour)) throw new InvalidOperationException($"{Name}: no swatch '{colour}'");
+        return $"url(#{colour})";
+    }
+
+    public void Group(string id, Action body, string? transform = null, float opacity = 1f)
+    {
+        var g = new XElement(Ns + "g", new XAttribute("id", id));
+        if (transform is not null) g.SetAttributeValue("transform", transform);
+        if (opacity < 1f) g.SetAttributeValue("opacity", F(opacity));
+        _open.Peek().Add(g);
+        _open.Push(g);
+        try { body(); }
+        finally { _open.Pop(); }
+    }
+
+    public XElement Add(string tag, params (string Key, object Value)[] attributes)
+    {
+        var e = new XElement(Ns + tag);
+        foreach (var (k, v) in attributes) e.SetAttributeValue(k, v is float f ? F(f) : v is double d ? F((float)d) : v.ToString());
+        _open.Peek().Add(e);
+        return e;
+    }
+
+    private XElement Styled(XElement e, string fill, string? stroke, float strokeWidth)
+    {
+        e.SetAttributeValue("fill", Paint(fill));
+        if (stroke is not null && stroke != "none")
+        {
+            e.SetAttributeValue("stroke", Paint(stroke));
+            e.SetAttributeValue("stroke-width", F(strokeWidth));
+            e.SetAttributeValue("stroke-linejoin", "round");
+            e.SetAttributeValue("stroke-linecap", "round");
+        }
+        return e;
+    }
+
+    public XElement Rect(float x, float y, float w, float h, float r, string fill, string? stroke = null, float sw = 0) =>
+        Styled(Add("rect", ("x", x), ("y", y), ("width", w), ("height", h), ("rx", r)), fill, stroke, sw);
+
+    public XElement Circle(float cx, float cy, float r, string fill, string? stroke = null, float sw = 0) =>
+        Styled(Add("circle", ("cx", cx), ("cy", cy), ("r", r)), fill, stroke, sw);
+
+    public XElement Ellipse(float cx, float cy, float rx, float ry, string fill, string? stroke = null, float sw = 0) =>
+        Styled(Add("ellipse", ("cx", cx), ("cy", cy), ("rx", rx), ("ry", ry)), fill, stroke, sw);
+
+    public XElement Path(string d, string fill, string? stroke = null, float sw = 0) =>
+        Styled(Add("path", ("d", d)), fill, stroke, sw);
+
+    public XElement Poly(string fill, string? stroke, float sw, params float[] xy) =>
+        Styled(Add("polygon", ("points", Points(xy))), fill, stroke, sw);
+
+    /// <summary>An open stroke (no fill).</summary>
+    public XElement Line(string stroke, float sw, params float[] xy) =>
+        Styled(Add("polyline", ("points", Points(xy))), "none", stroke, sw);
+
+    public static string Points(float[] xy)
+    {
+        var sb = new StringBuilder();
+        for (var i = 0; i + 1 < xy.Length; i += 2)
+        {
+            if (i > 0) sb.Append(' ');
+            sb.Append(F(xy[i])).Append(',').Append(F(xy[i + 1]));
+        }
+        return sb.ToString();
+    }
+
+    public static string F(float v) => MathF.Round(v, 2).ToString("0.##", CultureInfo.InvariantCulture);
+
+    public string ToSvg()
+    {
+        var defs = new XElement(Ns + "defs", new XAttribute("id", "palette"));
+        foreach (var (name, hex) in _swatches)
+            defs.Add(new XElement(Ns + "linearGradient", new XAttribute("id", name), new XAttribute("gradientUnits", "userSpaceOnUse"),
+                new XElement(Ns + "stop", new XAttribute("offset", "0"), new XAttribute("stop-color", hex))));
+        var root = new XElement(Ns + "svg",
+            new XAttribute(XNamespace.Xmlns + "tk", ArtNs.NamespaceName),
+            new XAttribute("width", Width), new XAttribute("height", Height),
+            new XAttribute("viewBox", $"0 0 {Width} {Height}"),
+            new XAttribute(ArtNs + "pivot", $"{F(PivotX)} {F(PivotY)}"),
+            new XAttribute(ArtNs + "ppu", F(PixelsPerUnit)),
+            new XElement(Ns + "title", Name),
+            defs, _body);
+        var doc = new XDocument(new XDeclaration("1.0", "utf-8", null), root);
+        var sb = new StringBuilder();
+        using (var w = new Utf8StringWriter(sb)) doc.Save(w);
+        return sb.Replace("\r\n", "\n").Append('\n').ToString();
+    }
+
+    private sealed class Utf8StringWriter(StringBuilder sb) : StringWriter(sb, CultureInfo.InvariantCulture)
+    {
+        public override Encoding Encoding => new UTF8Encoding(false);
+    }
+}
