@@ -6,7 +6,7 @@ namespace TowerKnights.Platform;
 ///
 /// One frame (<see cref="Tick"/>), in this order:
 ///   1. the clock advances (scaled time = real time x time scale, capped at 1/3 s);
-///   2. systems' BeginFrame (input is polled by the host before; UI pointer dispatch, unscaled);
+///   2. systems' BeginFrame (the input system polls its source first, then UI pointer dispatch; unscaled);
 ///   3. Start of every component enabled since the last frame, in creation order;
 ///   4. fixed steps of 0.02 s for the scaled time accumulated: FixedUpdate of components, then systems' FixedStep (physics);
 ///   5. Update of live components, in creation order;
@@ -16,7 +16,7 @@ namespace TowerKnights.Platform;
 ///   9. systems' EndFrame;
 ///  10. objects and components destroyed this frame (or whose delay ran out) are flushed;
 ///  11. a requested scene load happens.
-/// The host then draws the frame.
+/// The host then asks for the frame's picture (<see cref="Render"/>: systems' Draw in the order they were added).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -50,6 +50,10 @@ public sealed class Engine : IDisposable
     public bool QuitRequested { get; private set; }
     public event Action? Quitting;
 
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+    public bool HasFocus { get; private set; } = true;
+
     public Engine()
     {
         if (_current is not null) throw new InvalidOperationException("Another engine is running on this thread; dispose it first.");
@@ -76,11 +80,44 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>Asks the host to end after this frame; components hear OnApplicationQuit first.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        foreach (var c in LiveSnapshot()) Safe(c, static x => x.OnApplicationQuit());
         Quitting?.Invoke();
+    }
+
+    /// <summary>Hosts report focus changes here; live components hear OnApplicationFocus and OnApplicationPause.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        foreach (var c in LiveSnapshot())
+        {
+            if (!c.IsLive) continue;
+            Safe(c, hasFocus ? static x => x.OnApplicationFocus(true) : static x => x.OnApplicationFocus(false));
+            Safe(c, hasFocus ? static x => x.OnApplicationPause(false) : static x => x.OnApplicationPause(true));
+        }
+        FocusChanged?.Invoke(hasFocus);
+    }
+
+    /// <summary>Fills <paramref name="drawList"/> with this frame's picture from every system's Draw.</summary>
+    public void Render(DrawList drawList)
+    {
+        drawList.Clear();
+        foreach (var s in _systems)
+        {
+            try
+            {
+                s.Draw(drawList);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{s.GetType().Name} failed to draw: {ex}");
+            }
+        }
     }
 
     // ---------------------------------------------------------------- the frame
@@ -252,7 +289,13 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys objects and components whose time has come. Also used by scene loads.</summary>
     internal void FlushDestroyed()
     {
-        if (_destroyQueue.Count == 0) return;
+        // OnDestroy may destroy more; those go in the same frame (bounded in case of a destroy loop)
+        for (var pass = 0; pass < 8 && FlushDue(); pass++) { }
+    }
+
+    private bool FlushDue()
+    {
+        if (_destroyQueue.Count == 0) return false;
         var now = Clock.ScaledTime;
         var due = new List<(SceneObject? Obj, Component? Comp, double At)>();
         for (var i = _destroyQueue.Count - 1; i >= 0; i--)
@@ -263,12 +306,14 @@ public sealed class Engine : IDisposable
                 _destroyQueue.RemoveAt(i);
             }
         }
+        if (due.Count == 0) return false;
         due.Reverse();
         foreach (var (obj, comp, _) in due)
         {
             if (obj is not null) DestroyNow(obj);
             else if (comp is not null) DestroyComponentNow(comp);
         }
+        return true;
     }
 
     internal void DestroyNow(SceneObject obj)
@@ -303,6 +348,7 @@ public sealed class Engine : IDisposable
         c.StopAllSequences();
         if (c.Awoken) Safe(c, static x => x.OnDestroy());
         c.Destroyed = true;
+        c.DisposeOwned();
     }
 
     // ---------------------------------------------------------------- look-ups

@@ -22,4 +22,7 @@ public abstract class EngineSystem
 
     /// <summary>After a scene load has destroyed the old scene's objects.</summary>
     public virtual void SceneLoaded(Scene scene) { }
+
+    /// <summary>After the frame, when the host asks for a picture: add this system's draw commands (renderers, UI).</summary>
+    public virtual void Draw(DrawList drawList) { }
 }

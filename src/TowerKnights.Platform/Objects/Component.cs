@@ -25,6 +25,7 @@ public abstract class Component
     internal bool Destroyed;
     internal long Order;           // creation order, for deterministic per-frame calls
     internal List<Sequence>? Sequences;
+    internal List<IDisposable>? Owned;
     internal FrameCallbacks Callbacks;
 
     public SceneObject GameObject { get; internal set; } = null!;
@@ -56,6 +57,38 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The game was sent to the background (true) or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The game is about to close.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Disposes <paramref name="subscription"/> when this component goes away (destroyed, or its object is).</summary>
+    public void TieToLifetime(IDisposable subscription)
+    {
+        if (Destroyed) { subscription.Dispose(); return; }
+        (Owned ??= new()).Add(subscription);
+    }
+
+    internal void DisposeOwned()
+    {
+        if (Owned is null) return;
+        var owned = Owned.ToArray();
+        Owned = null;
+        foreach (var d in owned)
+        {
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Ending a subscription of {GetType().Name} on '{GameObject?.Name}' failed: {ex}");
+            }
+        }
+    }
 
     // ---- timed sequences owned by this component ----
 

@@ -198,7 +198,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_worldDirty && _children.Count == 0) return;
+        // a dirty transform's descendants are dirty too (computing theirs recomputes this one)
+        if (_worldDirty) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirty();
     }

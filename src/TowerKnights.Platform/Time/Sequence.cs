@@ -5,7 +5,8 @@ namespace TowerKnights.Platform;
 /// <summary>
 /// A timed sequence (coroutine) owned by a component. Its routine yields:
 ///   null                     resume next frame;
-///   <see cref="Wait"/> items seconds of scaled or real time, or until / while a condition holds;
+///   <see cref="Wait"/> items seconds of scaled or real time, or until / while a condition holds
+///                            (checked from the next frame on: every wait lasts at least one frame);
 ///   an IEnumerator           run it as a nested sequence and resume when it ends;
 ///   a <see cref="Sequence"/> resume when that sequence ends.
 /// It stops when its owner is destroyed, disabled or hidden, or when told to.
@@ -76,9 +77,10 @@ public sealed class Sequence
                     _waiting = other;
                     return;
                 case WaitItem wait:
+                    // every wait lasts at least one frame, so a loop of zero-second waits cannot hang the frame
                     wait.Begin(clock);
-                    if (wait.IsDone(clock)) continue;
                     _waiting = wait;
+                    _waitFrame = clock.FrameCount;
                     return;
                 default:
                     _waiting = NextFrame.Instance;
@@ -92,7 +94,7 @@ public sealed class Sequence
     {
         NextFrame => clock.FrameCount > waitFrame,
         Sequence s => !s.IsRunning,
-        WaitItem w => w.IsDone(clock),
+        WaitItem w => clock.FrameCount > waitFrame && w.IsDone(clock),
         _ => true,
     };
 
@@ -112,6 +114,9 @@ public abstract class WaitItem
 /// <summary>The waits a sequence can yield.</summary>
 public static class Wait
 {
+    // frame times are floats summed in doubles; a wait of exactly n frames must not slip by one
+    private const double Tolerance = 1e-5;
+
     /// <summary>Seconds of scaled time (frozen while the time scale is 0).</summary>
     public static WaitItem Seconds(float seconds) => new ScaledWait(seconds);
 
@@ -126,14 +131,14 @@ public static class Wait
     {
         private double _end;
         internal override void Begin(FrameClock clock) => _end = clock.ScaledTime + seconds;
-        internal override bool IsDone(FrameClock clock) => clock.ScaledTime >= _end - 1e-9;
+        internal override bool IsDone(FrameClock clock) => clock.ScaledTime >= _end - Tolerance;
     }
 
     private sealed class RealWait(float seconds) : WaitItem
     {
         private double _end;
         internal override void Begin(FrameClock clock) => _end = clock.RealTime + seconds;
-        internal override bool IsDone(FrameClock clock) => clock.RealTime >= _end - 1e-9;
+        internal override bool IsDone(FrameClock clock) => clock.RealTime >= _end - Tolerance;
     }
 
     private sealed class ConditionWait(Func<bool> condition, bool until) : WaitItem

@@ -1,0 +1,24 @@
+namespace TowerKnights.Platform;
+
+/// <summary>How a host sets up its engine. Anything left unset gets the host's default.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Seed of the engine's <see cref="GameRandom"/>; none means a seed from the clock.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Folder for save files (--data-dir); none means the standard data folder.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>The settings store; none means "settings.json" in the user's config folder.</summary>
+    public ISettingsStore? Settings { get; set; }
+
+    public IClock? Clock { get; set; }
+    public IInputSource? Input { get; set; }
+    public ILogSink? LogSink { get; set; }
+
+    /// <summary>Length of one fixed physics step in scaled seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Runs after the standard services and systems are installed (extra systems, scenes, templates).</summary>
+    public Action<Engine>? Configure { get; set; }
+}

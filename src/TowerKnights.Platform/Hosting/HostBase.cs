@@ -1,0 +1,36 @@
+namespace TowerKnights.Platform;
+
+/// <summary>
+/// What every host shares: an engine built by <see cref="EngineSetup"/>, one frame = tick then picture.
+/// The window host adds a window, a real clock and drawing; the headless host a fixed frame time.
+/// </summary>
+public abstract class HostBase : IDisposable
+{
+    protected HostBase(GameHostOptions options)
+    {
+        Options = options;
+        Engine = EngineSetup.Create(options);
+    }
+
+    public GameHostOptions Options { get; }
+    public Engine Engine { get; }
+
+    /// <summary>The picture of the last frame.</summary>
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> real time and builds its picture.</summary>
+    protected virtual void RunFrame(float seconds)
+    {
+        Engine.Tick(seconds);
+        Engine.Render(DrawList);
+    }
+
+    /// <summary>Builds the first scene at once.</summary>
+    public void Load(string sceneName) => Engine.Scenes.LoadNow(sceneName);
+
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
