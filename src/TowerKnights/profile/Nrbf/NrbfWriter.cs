@@ -1,0 +1,353 @@
+using System.Text;
+
+namespace TowerKnights.Profile.Nrbf;
+
+/// <summary>
+/// Writes one record graph as an MS-NRBF stream: header, our library, the root class record, then every record it
+/// reaches (each written once; further uses are member references, so shared objects stay shared after a load),
+/// then the end record. Enumerations are written inline as classes with one "value__" member, as the format does
+/// for value types. Equal texts share one string record.
+/// </summary>
+public sealed class NrbfWriter
+{
+    private const int LibraryId = 1;
+
+    private const string MscorlibSuffix = ", mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+
+    private readonly SaveSchema _schema;
+
+    public NrbfWriter(SaveSchema schema) => _schema = schema;
+
+    public byte[] Write(object root)
+    {
+        var ms = new MemoryStream(16 * 1024);
+        Write(root, ms);
+        return ms.ToArray();
+    }
+
+    public void Write(object root, Stream output)
+    {
+        var state = new State(_schema, new BinaryWriter(output, Encoding.UTF8, leaveOpen: true));
+        state.WriteGraph(root);
+        state.W.Flush();
+    }
+
+    private sealed class State
+    {
+        public readonly BinaryWriter W;
+        private readonly SaveSchema _schema;
+        private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
+        private readonly Dictionary<Type, int> _metadata = new();
+        private readonly Dictionary<string, int> _systemMetadata = new(StringComparer.Ordinal);
+        private readonly Queue<object> _pending = new();
+        private int _nextId = LibraryId + 1; // library and object ids share one space
+
+        public State(SaveSchema schema, BinaryWriter w)
+        {
+            _schema = schema;
+            W = w;
+        }
+
+        public void WriteGraph(object root)
+        {
+            var rootId = IdFor(root, out _);
+            W.Write((byte)RecordType.SerializedStreamHeader);
+            W.Write(rootId);
+            W.Write(-1);
+            W.Write(1);
+            W.Write(0);
+            W.Write((byte)RecordType.BinaryLibrary);
+            W.Write(LibraryId);
+            W.Write(SaveSchema.LibraryName);
+            while (_pending.Count > 0) WriteObject(_pending.Dequeue());
+            W.Write((byte)RecordType.MessageEnd);
+        }
+
+        private int IdFor(object o, out bool isNew)
+        {
+            if (_ids.TryGetValue(o, out var id)) { isNew = false; return id; }
+            id = _nextId++;
+            _ids[o] = id;
+            _pending.Enqueue(o);
+            isNew = true;
+            return id;
+        }
+
+        private void WriteObject(object o)
+        {
+            var id = _ids[o];
+            // Exact types: an enum array also passes "is int[]" at run time.
+            var t = o.GetType();
+            switch (o)
+            {
+                case string[] strings when t == typeof(string[]): WriteStringArray(id, strings); break;
+                case int[] ints when t == typeof(int[]): WritePrimitiveArray(id, ints.Length, PrimitiveType.Int32, () => { foreach (var v in ints) W.Write(v); }); break;
+                case float[] floats when t == typeof(float[]): WritePrimitiveArray(id, floats.Length, PrimitiveType.Single, () => { foreach (var v in floats) W.Write(v); }); break;
+                case Array array: WriteRecordArray(id, array); break;
+                case System.Collections.IList list when IsValueList(o.GetType()): WriteValueList(id, list); break;
+                default: WriteRecord(id, o, _schema[o.GetType()]); break;
+            }
+        }
+
+        private static bool IsValueList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+        private void WriteRecord(int id, object o, SavedType type)
+        {
+            if (_metadata.TryGetValue(type.Type, out var metadataId))
+            {
+                W.Write((byte)RecordType.ClassWithId);
+                W.Write(id);
+                W.Write(metadataId);
+            }
+            else
+            {
+                _metadata[type.Type] = id;
+                W.Write((byte)RecordType.ClassWithMembersAndTypes);
+                W.Write(id);
+                W.Write(type.StoredName);
+                W.Write(type.Fields.Count);
+                foreach (var f in type.Fields) W.Write(f.Name);
+                foreach (var f in type.Fields) W.Write((byte)BinaryTypeOf(f));
+                foreach (var f in type.Fields) WriteAdditionalInfo(f);
+                W.Write(LibraryId);
+            }
+            foreach (var f in type.Fields) WriteMember(f, f.Get(o));
+        }
+
+        private static BinaryType BinaryTypeOf(SavedField f) => f.Kind switch
+        {
+            SavedKind.String => BinaryType.String,
+            SavedKind.Boolean or SavedKind.Int32 or SavedKind.Single or SavedKind.DateTime => BinaryType.Primitive,
+            SavedKind.StringArray => BinaryType.StringArray,
+            SavedKind.Int32Array or SavedKind.SingleArray => BinaryType.PrimitiveArray,
+            SavedKind.ValueList => BinaryType.SystemClass,
+            _ => BinaryType.Class,
+        };
+
+        private void WriteAdditionalInfo(SavedField f)
+        {
+            switch (f.Kind)
+            {
+                case SavedKind.Boolean: W.Write((byte)PrimitiveType.Boolean); break;
+                case SavedKind.Int32: W.Write((byte)PrimitiveType.Int32); break;
+                case SavedKind.Single: W.Write((byte)PrimitiveType.Single); break;
+                case SavedKind.DateTime: W.Write((byte)PrimitiveType.DateTime); break;
+                case SavedKind.Int32Array: W.Write((byte)PrimitiveType.Int32); break;
+                case SavedKind.SingleArray: W.Write((byte)PrimitiveType.Single); break;
+                case SavedKind.ValueList: W.Write(ListTypeName(f.ElementType!)); break;
+                case SavedKind.Enum or SavedKind.Record:
+                    W.Write(_schema[f.ElementType!].StoredName);
+                    W.Write(LibraryId);
+                    break;
+                case SavedKind.RecordArray or SavedKind.EnumArray:
+                    W.Write(_schema[f.ElementType!].StoredName + "[]");
+                    W.Write(LibraryId);
+                    break;
+            }
+        }
+
+        private string ElementTypeName(Type e) =>
+            e == typeof(int) ? "System.Int32" + MscorlibSuffix
+            : e == typeof(float) ? "System.Single" + MscorlibSuffix
+            : e == typeof(string) ? "System.String" + MscorlibSuffix
+            : _schema[e].StoredName + ", " + SaveSchema.LibraryName;
+
+        private string ListTypeName(Type e) => "System.Collections.Generic.List`1[[" + ElementTypeName(e) + "]]";
+
+        private void WriteMember(SavedField f, object? value)
+        {
+            switch (f.Kind)
+            {
+                case SavedKind.Boolean: W.Write((bool)value!); return;
+                case SavedKind.Int32: W.Write((int)value!); return;
+                case SavedKind.Single: W.Write((float)value!); return;
+                case SavedKind.DateTime: W.Write(DateTimeBits((DateTime)value!)); return;
+                case SavedKind.String: WriteStringMember((string?)value); return;
+                case SavedKind.Enum: WriteEnumValue(f.ElementType!, value!); return;
+                default: WriteReference(value); return;
+            }
+        }
+
+        /// <summary>Ticks in the low 62 bits and the kind in the top two, as the format stores a date.</summary>
+        private static long DateTimeBits(DateTime d) => d.Ticks | ((long)d.Kind << 62);
+
+        private void WriteStringMember(string? s)
+        {
+            if (s is null) { W.Write((byte)RecordType.ObjectNull); return; }
+            if (_strings.TryGetValue(s, out var id))
+            {
+                W.Write((byte)RecordType.MemberReference);
+                W.Write(id);
+                return;
+            }
+            id = _nextId++;
+            _strings[s] = id;
+            W.Write((byte)RecordType.BinaryObjectString);
+            W.Write(id);
+            W.Write(s);
+        }
+
+        private void WriteReference(object? value)
+        {
+            if (value is null) { W.Write((byte)RecordType.ObjectNull); return; }
+            var id = IdFor(value, out _);
+            W.Write((byte)RecordType.MemberReference);
+            W.Write(id);
+        }
+
+        private void WriteEnumValue(Type enumType, object value)
+        {
+            var saved = _schema[enumType];
+            var id = _nextId++;
+            if (_metadata.TryGetValue(enumType, out var metadataId))
+            {
+                W.Write((byte)RecordType.ClassWithId);
+                W.Write(id);
+                W.Write(metadataId);
+            }
+            else
+            {
+                _metadata[enumType] = id;
+                W.Write((byte)RecordType.ClassWithMembersAndTypes);
+                W.Write(id);
+                W.Write(saved.StoredName);
+                W.Write(1);
+                W.Write("value__");
+                W.Write((byte)BinaryType.Primitive);
+                W.Write((byte)PrimitiveType.Int32);
+                W.Write(LibraryId);
+            }
+            W.Write(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        private void WriteStringArray(int id, string?[] strings)
+        {
+            W.Write((byte)RecordType.ArraySingleString);
+            W.Write(id);
+            W.Write(strings.Length);
+            WriteElements(strings.Length, i => strings[i], WriteStringMember);
+        }
+
+        private void WritePrimitiveArray(int id, int length, PrimitiveType type, Action body)
+        {
+            W.Write((byte)RecordType.ArraySinglePrimitive);
+            W.Write(id);
+            W.Write(length);
+            W.Write((byte)type);
+            body();
+        }
+
+        private void WriteRecordArray(int id, Array array)
+        {
+            var element = array.GetType().GetElementType()!;
+            var saved = _schema[element];
+            W.Write((byte)RecordType.BinaryArray);
+            W.Write(id);
+            W.Write((byte)0); // single-dimension
+            W.Write(1);
+            W.Write(array.Length);
+            W.Write((byte)BinaryType.Class);
+            W.Write(saved.StoredName);
+            W.Write(LibraryId);
+            if (saved.IsEnum)
+                for (var i = 0; i < array.Length; i++) WriteEnumValue(element, array.GetValue(i)!);
+            else
+                WriteElements(array.Length, array.GetValue, WriteReference);
+        }
+
+        /// <summary>Array elements with runs of nulls folded into one null record, as the format allows.</summary>
+        private void WriteElements<T>(int length, Func<int, T?> get, Action<T?> write) where T : class
+        {
+            var i = 0;
+            while (i < length)
+            {
+                var v = get(i);
+                if (v is not null) { write(v); i++; continue; }
+                var run = 1;
+                while (i + run < length && get(i + run) is null) run++;
+                if (run == 1) W.Write((byte)RecordType.ObjectNull);
+                else if (run < 256) { W.Write((byte)RecordType.ObjectNullMultiple256); W.Write((byte)run); }
+                else { W.Write((byte)RecordType.ObjectNullMultiple); W.Write(run); }
+                i += run;
+            }
+        }
+
+        private void WriteValueList(int id, System.Collections.IList list)
+        {
+            var e = list.GetType().GetGenericArguments()[0];
+            var typeName = ListTypeName(e);
+            if (_systemMetadata.TryGetValue(typeName, out var metadataId))
+            {
+                W.Write((byte)RecordType.ClassWithId);
+                W.Write(id);
+                W.Write(metadataId);
+            }
+            else
+            {
+                _systemMetadata[typeName] = id;
+                W.Write((byte)RecordType.SystemClassWithMembersAndTypes);
+                W.Write(id);
+                W.Write(typeName);
+                W.Write(3);
+                W.Write("_items");
+                W.Write("_size");
+                W.Write("_version");
+                if (e == typeof(string)) W.Write((byte)BinaryType.StringArray);
+                else if (e.IsEnum) W.Write((byte)BinaryType.Class);
+                else W.Write((byte)BinaryType.PrimitiveArray);
+                W.Write((byte)BinaryType.Primitive);
+                W.Write((byte)BinaryType.Primitive);
+                if (e == typeof(int)) W.Write((byte)PrimitiveType.Int32);
+                else if (e == typeof(float)) W.Write((byte)PrimitiveType.Single);
+                else if (e.IsEnum) { W.Write(_schema[e].StoredName + "[]"); W.Write(LibraryId); }
+                W.Write((byte)PrimitiveType.Int32);
+                W.Write((byte)PrimitiveType.Int32);
+            }
+            // The items array is a fresh object: the list owns it.
+            var items = Array.CreateInstance(e, list.Count);
+            list.CopyTo(items, 0);
+            WriteReference(items);
+            W.Write(list.Count);
+            W.Write(0);
+        }
+    }
+}
+
+internal enum RecordType : byte
+{
+    SerializedStreamHeader = 0,
+    ClassWithId = 1,
+    SystemClassWithMembersAndTypes = 4,
+    ClassWithMembersAndTypes = 5,
+    BinaryObjectString = 6,
+    BinaryArray = 7,
+    MemberReference = 9,
+    ObjectNull = 10,
+    MessageEnd = 11,
+    BinaryLibrary = 12,
+    ObjectNullMultiple256 = 13,
+    ObjectNullMultiple = 14,
+    ArraySinglePrimitive = 15,
+    ArraySingleString = 17,
+}
+
+internal enum BinaryType : byte
+{
+    Primitive = 0,
+    String = 1,
+    Object = 2,
+    SystemClass = 3,
+    Class = 4,
+    ObjectArray = 5,
+    StringArray = 6,
+    PrimitiveArray = 7,
+}
+
+internal enum PrimitiveType : byte
+{
+    Boolean = 1,
+    Int32 = 8,
+    Single = 11,
+    DateTime = 13,
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+
+namespace TowerKnights.Profile;
+
+/// <summary>
+/// The key material of the protected save fields and settings. Stored files and settings only verify with the
+/// values they were written with, so a build that changes these makes older saves unreadable. The defaults are the
+/// values every shipped save uses; a build may override them with a JSON file (see <see cref="LoadFile"/>).
+/// </summary>
+public sealed class ProtectionSettings
+{
+    /// <summary>Text key of the save-field cipher; its first 8 characters, as UTF-8, are the DES key.</summary>
+    public string DesKey { get; init; } = "qm3t#w7?";
+
+    /// <summary>Key bytes of the save-field cipher; the first 8 are the initialisation vector.</summary>
+    public byte[] DesKeys { get; init; } = [0x5A, 0xC3, 0x19, 0xE7, 0x42, 0x0D, 0xB8, 0x66, 0xF1];
+
+    /// <summary>Mixed into every settings check digest.</summary>
+    public string PrivateKey { get; init; } = "tK7#vQ2m!Rz9@pW4sL6x";
+
+    /// <summary>The eight texts one of which is drawn for each settings check digest.</summary>
+    public string[] DigestKeys { get; init; } =
+    [
+        "b4Xn9%kQe2T",
+        "Lm8@wR3zYu6p",
+        "q7Jd!V5hGs1c",
+        "Ze3^Nc8tKw0",
+        "pH6&yB2mQx9r",
+        "Wt5*Fs7jLd4a",
+        "g9Ur$E1kMv8n",
+        "Ck2(Yh6oPz3e",
+    ];
+
+    public static ProtectionSettings Current { get; set; } = new();
+
+    /// <summary>Reads overrides from a JSON file with any of the property names; absent properties keep the defaults.</summary>
+    public static ProtectionSettings LoadFile(string path)
+    {
+        var s = JsonSerializer.Deserialize<ProtectionSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
+            ?? new ProtectionSettings();
+        s.Validate();
+        return s;
+    }
+
+    public void Validate()
+    {
+        if (DesKey.Length < 8) throw new InvalidDataException("the DES key needs 8 characters");
+        if (DesKeys.Length < 8) throw new InvalidDataException("the DES key bytes need 8 bytes of initialisation vector");
+        if (DigestKeys.Length != 8) throw new InvalidDataException("the digest key table needs 8 texts");
+    }
+}
