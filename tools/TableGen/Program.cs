@@ -1,0 +1,33 @@
+using TowerKnights.TableGen;
+
+// Writes the generated content tables into content/tables/ (or the folder given with --out).
+// The small hand-written tables in the same folder are left alone.
+var outDir = args.Length == 2 && args[0] == "--out" ? args[1] : Path.Combine(FindRepoRoot(), "content", "tables");
+Directory.CreateDirectory(outDir);
+
+var tables = new (string File, Func<CsvTable> Build)[]
+{
+    ("Block.csv", StageContentTables.Blocks),
+    ("Monster.csv", StageContentTables.Monsters),
+    ("Trap.csv", StageContentTables.Traps),
+    ("Weapon.csv", EquipmentTables.Items),
+    ("Experience.csv", EquipmentTables.Experience),
+    ("Knight.csv", EquipmentTables.Knights),
+};
+
+var changed = 0;
+foreach (var (file, build) in tables)
+{
+    var table = build();
+    if (table.Write(Path.Combine(outDir, file))) changed++;
+    Console.WriteLine($"{file,-20} {table.RowCount,4} rows");
+}
+Console.WriteLine($"TableGen: {tables.Length} tables, {changed} changed, in {outDir}");
+return 0;
+
+static string FindRepoRoot()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "TowerKnights.sln"))) return dir.FullName;
+    throw new InvalidOperationException("run TableGen inside the repository, or pass --out <folder>");
+}
