@@ -28,6 +28,12 @@ public abstract record DrawCommand;
 /// </summary>
 public sealed record SpriteCommand(Sprite Sprite, RectF Source, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft, Color Tint) : DrawCommand;
 
+/// <summary>
+/// Textured triangles (radial fills): <see cref="Positions"/> are screen points, three per triangle, and
+/// <see cref="TexCoords"/> the matching texture pixels (top-left origin).
+/// </summary>
+public sealed record SpriteTrianglesCommand(Sprite Sprite, Vector2[] Positions, Vector2[] TexCoords, Color Tint) : DrawCommand;
+
 /// <summary>Text with a font size in virtual pixels, top-left anchored, in one colour (markup is split into runs).</summary>
 public sealed record TextCommand(string Text, Vector2 Position, float FontSize, Color Color, float Rotation = 0f) : DrawCommand;
 
