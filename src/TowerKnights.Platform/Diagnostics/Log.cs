@@ -39,7 +39,28 @@ public sealed class RecordingLogSink : ILogSink
 /// </summary>
 public static class Log
 {
-    public static ILogSink Sink { get; set; } = new ConsoleLogSink();
+    private static ILogSink _sink = new ConsoleLogSink();
+    [ThreadStatic] private static ILogSink? _threadSink;
+
+    /// <summary>Where lines go (for this thread, while a <see cref="Capture"/> is open).</summary>
+    public static ILogSink Sink
+    {
+        get => _threadSink ?? _sink;
+        set => _sink = value;
+    }
+
+    /// <summary>Sends this thread's lines to <paramref name="sink"/> until disposed (tests running side by side).</summary>
+    public static IDisposable Capture(ILogSink sink)
+    {
+        var previous = _threadSink;
+        _threadSink = sink;
+        return new Restore(previous);
+    }
+
+    private sealed class Restore(ILogSink? previous) : IDisposable
+    {
+        public void Dispose() => _threadSink = previous;
+    }
 
 #if DEBUG
     public static bool IsRelease { get; set; }

@@ -33,6 +33,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
         Scene = Engine.Scenes.Active;
         Engine.Objects.Add(this);
+        Engine.Roots.Add(this); // a root until parented
         if (parent is not null) Transform.SetParent(parent, worldPositionStays: false);
     }
 

@@ -131,7 +131,7 @@ public abstract class Tween : Component
         switch (Style)
         {
             case TweenStyle.Once:
-                if (_factor >= 1f || _factor <= 0f)
+                if (_direction > 0 ? _factor >= 1f : _factor <= 0f)
                 {
                     _factor = Math.Clamp(_factor, 0f, 1f);
                     finished = true;

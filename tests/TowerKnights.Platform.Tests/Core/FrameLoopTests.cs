@@ -1,0 +1,224 @@
+using System.Collections;
+using TowerKnights.Platform;
+
+namespace TowerKnights.Platform.Tests.Core;
+
+public sealed class FrameLoopTests : HostFixture
+{
+    private readonly List<string> _journal = new();
+
+    private sealed class Sequenced : Journaled
+    {
+        protected internal override void Start()
+        {
+            base.Start();
+            StartSequence(Run());
+        }
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                Note("Sequence");
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_frame_runs_its_phases_in_the_documented_order()
+    {
+        Engine.AddSystem(new JournalSystem(_journal));
+        var obj = new SceneObject("o");
+        var c = new Sequenced { Journal = _journal };
+        obj.AddComponent(c);
+        Assert.Equal(["c.Awake", "c.OnEnable"], _journal);
+
+        _journal.Clear();
+        // two fixed steps of 0.02 s in a frame of 0.04 s; the sequence started in Start waits for the next frame
+        Host.FrameTime = 0.04f;
+        Host.Step();
+        SceneObject.Destroy(obj);
+        Assert.Equal(
+        [
+            "sys.BeginFrame",
+            "c.Start", "c.Sequence",
+            "c.FixedUpdate", "sys.FixedStep",
+            "c.FixedUpdate", "sys.FixedStep",
+            "c.Update",
+            "sys.AfterUpdate",
+            "c.LateUpdate",
+            "sys.EndFrame",
+        ], _journal);
+
+        _journal.Clear();
+        Host.FrameTime = 0.02f;
+        Host.Step();
+        Assert.Equal(
+        [
+            "sys.BeginFrame", "c.FixedUpdate", "sys.FixedStep", "c.Update", "c.Sequence", "sys.AfterUpdate",
+            "c.LateUpdate", "sys.EndFrame", "c.OnDisable", "c.OnDestroy",
+        ], _journal);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Start_runs_once_before_the_first_Update_even_for_components_made_mid_frame()
+    {
+        var spawner = new SceneObject("spawner").AddComponent<SpawnsInUpdate>();
+        spawner.Journal = _journal;
+        Host.Step();
+        Assert.Equal(["child.Awake", "child.OnEnable"], _journal);
+        Host.Step();
+        Assert.Equal(["child.Awake", "child.OnEnable", "child.Start", "child.Update", "child.LateUpdate"], _journal.Where(j => !j.EndsWith("FixedUpdate")));
+    }
+
+    private sealed class SpawnsInUpdate : Component
+    {
+        public List<string> Journal = null!;
+        private bool _done;
+
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            new SceneObject("child").AddComponent(new Journaled { Journal = Journal, Label = "child" });
+        }
+    }
+
+    [Fact]
+    public void Per_frame_calls_follow_creation_order()
+    {
+        var labels = new[] { "a", "b", "c", "d" };
+        foreach (var l in labels) new SceneObject(l).AddComponent(new Journaled { Journal = _journal, Label = l });
+        Host.Step();
+        Assert.Equal(labels.Select(l => $"{l}.Update"), _journal.Where(j => j.EndsWith(".Update")));
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_scaled_time_but_not_real_time()
+    {
+        var obj = new SceneObject("o");
+        var counter = obj.AddComponent<FixedCounter>();
+        var owner = obj.AddComponent<Host0>();
+        var scaledDone = false;
+        var realDone = false;
+        owner.StartSequence(After(Wait.Seconds(0.1f), () => scaledDone = true));
+        owner.StartSequence(After(Wait.RealSeconds(0.1f), () => realDone = true));
+        var scaledTween = TweenScale.Begin(obj, 0.1f, new System.Numerics.Vector3(2));
+        var unscaled = new SceneObject("ui");
+        var uiTween = TweenScale.Begin(unscaled, 0.1f, new System.Numerics.Vector3(2));
+        uiTween.IgnoreTimeScale = true;
+
+        Time.TimeScale = 0;
+        Host.StepSeconds(0.5f);
+
+        Assert.Equal(0, counter.FixedSteps);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(1f / 60f, Time.UnscaledDeltaTime, 5);
+        Assert.False(scaledDone);
+        Assert.True(realDone);
+        Assert.Equal(1f, obj.Transform.LocalScale.X);
+        Assert.Equal(2f, unscaled.Transform.LocalScale.X);
+        Assert.True(scaledTween.Enabled);
+
+        Time.TimeScale = 1;
+        Host.StepSeconds(0.2f);
+        Assert.True(scaledDone);
+        Assert.Equal(10, counter.FixedSteps);
+        Assert.Equal(2f, obj.Transform.LocalScale.X);
+    }
+
+    private sealed class FixedCounter : Component
+    {
+        public int FixedSteps;
+        protected internal override void FixedUpdate() => FixedSteps++;
+    }
+
+    internal static IEnumerator After(WaitItem wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    [Fact]
+    public void Fixed_steps_keep_pace_with_scaled_time_across_uneven_frames()
+    {
+        var counter = new SceneObject("o").AddComponent<FixedCounter>();
+        Host.FrameTime = 1f / 60f;
+        Host.Step(60);
+        Assert.Equal(50, counter.FixedSteps);
+        // a stall is capped at a third of a second (16 steps), not caught up
+        Host.FrameTime = 2f;
+        Host.Step();
+        Assert.Equal(66, counter.FixedSteps);
+    }
+
+    [Fact]
+    public void Headless_runs_with_the_same_seed_draw_the_same_numbers_and_the_fake_clock_follows_the_frames()
+    {
+        var mine = Enumerable.Range(0, 5).Select(_ => Host.Random.Range(0, 1000)).ToArray();
+        int[] theirs = [];
+        // one engine per thread: the second run goes on its own thread
+        var t = new Thread(() =>
+        {
+            using var other = new HeadlessHost(new GameHostOptions { Seed = 1 });
+            theirs = Enumerable.Range(0, 5).Select(_ => other.Random.Range(0, 1000)).ToArray();
+        });
+        t.Start();
+        t.Join();
+        Assert.Equal(mine, theirs);
+
+        var before = Host.FakeClock!.Now;
+        Host.StepSeconds(1f);
+        Assert.Equal(60, Time.FrameCount);
+        Assert.Equal(1.0, (Host.FakeClock.Now - before).TotalSeconds, 3);
+    }
+
+    [Fact]
+    public void RunUntil_stops_as_soon_as_the_condition_holds_and_reports_a_timeout()
+    {
+        Assert.True(Host.RunUntil(() => Time.FrameCount >= 7, maxFrames: 100));
+        Assert.Equal(7, Time.FrameCount);
+        Assert.False(Host.RunUntil(() => false, maxFrames: 5));
+        Assert.Equal(12, Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_and_the_others_still_run()
+    {
+        new SceneObject("bad").AddComponent<Throws>();
+        var good = new SceneObject("good").AddComponent(new Journaled { Journal = _journal });
+        Host.Step();
+        Assert.Contains("c.Update", _journal);
+        Assert.Contains(LogLines.Errors, e => e.Contains("Throws") && e.Contains("bad"));
+    }
+
+    private sealed class Throws : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Focus_and_quit_reach_live_components_and_the_engine_events()
+    {
+        var c = new SceneObject("o").AddComponent<AppEvents>();
+        var focusEvents = new List<bool>();
+        Engine.FocusChanged += focusEvents.Add;
+        Engine.NotifyFocus(false);
+        Engine.NotifyFocus(false);
+        Engine.NotifyFocus(true);
+        Engine.Quit();
+        Assert.Equal(["focus False", "pause True", "focus True", "pause False", "quit"], c.Seen);
+        Assert.Equal([false, true], focusEvents);
+        Assert.True(Engine.QuitRequested);
+    }
+
+    private sealed class AppEvents : Component
+    {
+        public List<string> Seen = new();
+        protected internal override void OnApplicationFocus(bool hasFocus) => Seen.Add($"focus {hasFocus}");
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused}");
+        protected internal override void OnApplicationQuit() => Seen.Add("quit");
+    }
+}

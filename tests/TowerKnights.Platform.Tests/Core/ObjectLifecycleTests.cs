@@ -1,0 +1,211 @@
+using System.Numerics;
+using TowerKnights.Platform;
+
+namespace TowerKnights.Platform.Tests.Core;
+
+public sealed class ObjectLifecycleTests : HostFixture
+{
+    private readonly List<string> _journal = new();
+
+    /// <summary>Reads the reference its template wired when it wakes up.</summary>
+    private sealed class Gauge : Component
+    {
+        public Component? Heart;
+        public string? SeenInAwake;
+        public string? SeenInOnEnable;
+        protected internal override void Awake() => SeenInAwake = Heart?.Name;
+        protected internal override void OnEnable() => SeenInOnEnable = Heart?.Name;
+    }
+
+    [Fact]
+    public void Instantiating_a_template_wires_references_before_Awake_and_OnEnable_which_run_before_the_call_returns()
+    {
+        Engine.Templates.Register("Gauge", () =>
+        {
+            var root = new SceneObject("root");
+            var gauge = root.AddComponent<Gauge>();
+            var heart = new SceneObject("Heart", root);
+            gauge.Heart = heart.AddComponent<Host0>();
+            return root;
+        });
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+
+        var made = Engine.Templates.Instantiate("Gauge", parent.Transform)!;
+
+        var g = made.GetComponent<Gauge>()!;
+        Assert.Equal("Gauge", made.Name);
+        Assert.Equal("Heart", g.SeenInAwake);
+        Assert.Equal("Heart", g.SeenInOnEnable);
+        Assert.Equal(Vector3.Zero, made.Transform.LocalPosition);
+        Assert.Equal(new Vector3(5, 0, 0), made.Transform.Position);
+        Assert.Null(Engine.Templates.Instantiate("Missing"));
+        Assert.False(Engine.Templates.Register("Gauge", () => new SceneObject()));
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_a_delay_counts_scaled_seconds()
+    {
+        var now = new SceneObject("now");
+        now.AddComponent(new Journaled { Journal = _journal, Label = "now" });
+        var later = new SceneObject("later");
+        var child = new SceneObject("child", later);
+        child.AddComponent(new Journaled { Journal = _journal, Label = "child" });
+
+        SceneObject.Destroy(now);
+        SceneObject.Destroy(later, 2f);
+        Assert.False(now.IsDestroyed);
+        Host.Step();
+        Assert.True(now.IsDestroyed);
+        Assert.Null(SceneObject.Find("now"));
+        Assert.Contains("now.OnDestroy", _journal);
+
+        // 2 s at 60 frames a second: gone at the end of frame 120, not one frame earlier
+        Host.Step(118);
+        Assert.False(later.IsDestroyed);
+        Host.Step();
+        Assert.True(later.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(["child.OnDisable", "child.OnDestroy"], _journal.Where(j => j.StartsWith("child") && j.Contains("O") && !j.Contains("OnEnable")));
+    }
+
+    private sealed class RemovesItself : Component
+    {
+        public int Updates;
+        protected internal override void Update()
+        {
+            Updates++;
+            DestroySelf();
+        }
+    }
+
+    [Fact]
+    public void A_component_can_remove_itself_and_the_object_stays()
+    {
+        var o = new SceneObject("o");
+        var c = o.AddComponent<RemovesItself>();
+        Host.Step(3);
+        Assert.Equal(1, c.Updates);
+        Assert.True(c.IsDestroyed);
+        Assert.Null(o.GetComponent<RemovesItself>());
+        Assert.False(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void Hiding_a_parent_disables_the_children_and_showing_it_enables_them_again()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent);
+        child.AddComponent(new Journaled { Journal = _journal });
+        _journal.Clear();
+
+        parent.SetActive(false);
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Host.Step();
+        parent.SetActive(true);
+        Host.Step();
+        Assert.Equal(["c.OnDisable", "c.OnEnable", "c.Start", "c.FixedUpdate", "c.Update", "c.LateUpdate"], _journal);
+    }
+
+    [Fact]
+    public void An_object_made_hidden_wakes_only_when_first_shown()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child", parent);
+        child.AddComponent(new Journaled { Journal = _journal });
+        Assert.Empty(_journal);
+        parent.SetActive(true);
+        Assert.Equal(["c.Awake", "c.OnEnable"], _journal);
+    }
+
+    [Fact]
+    public void Components_in_children_include_hidden_ones_only_when_asked_in_depth_first_order()
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root);
+        var a1 = new SceneObject("a1", a);
+        var b = new SceneObject("b", root);
+        foreach (var o in new[] { root, a, a1, b }) o.AddComponent(new Journaled { Label = o.Name });
+        a.SetActive(false);
+
+        Assert.Equal(["root", "b"], root.GetComponentsInChildren<Journaled>().Select(j => j.Label));
+        Assert.Equal(["root", "a", "a1", "b"], root.GetComponentsInChildren<Journaled>(includeInactive: true).Select(j => j.Label));
+        Assert.Equal(a1, root.FindChild("a1"));
+        Assert.Equal(a1.Transform, root.Transform.Find("a/a1"));
+    }
+
+    [Fact]
+    public void Global_look_ups_find_active_live_objects_by_name_and_tag()
+    {
+        var boss = new SceneObject("Boss") { Tag = "BossMonster" };
+        var fx1 = new SceneObject("fx") { Tag = "UI_Effect" };
+        var fx2 = new SceneObject("fx") { Tag = "UI_Effect" };
+        var hidden = new SceneObject("hidden") { Tag = "UI_Effect" };
+        hidden.SetActive(false);
+
+        Assert.Same(boss, SceneObject.FindWithTag("BossMonster"));
+        Assert.Same(fx1, SceneObject.Find("fx"));
+        Assert.Equal([fx1, fx2], SceneObject.FindAllWithTag("UI_Effect"));
+        Assert.Null(SceneObject.Find("hidden"));
+        SceneObject.Destroy(fx1);
+        Host.Step();
+        Assert.Same(fx2, SceneObject.Find("fx"));
+    }
+
+    private sealed class Receiver : Component
+    {
+        public List<string> Calls = new();
+        private void Hit() => Calls.Add("Hit()");
+        public void SetTargetMonster(bool on) => Calls.Add($"SetTargetMonster({on})");
+        public void Damage(int amount) => Calls.Add($"Damage({amount})");
+        public void Pick(SceneObject o) => Calls.Add($"Pick({o.Name})");
+    }
+
+    [Theory]
+    [InlineData("Hit", null, "Hit()")]
+    [InlineData("SetTargetMonster", false, "SetTargetMonster(False)")]
+    [InlineData("Damage", 7, "Damage(7)")]
+    [InlineData("Damage", "12", "Damage(12)")]
+    public void SendMessage_calls_the_named_method_with_its_argument(string method, object? argument, string expected)
+    {
+        var r = new SceneObject("r").AddComponent<Receiver>();
+        Assert.True(r.GameObject.SendMessage(method, argument));
+        Assert.Equal([expected], r.Calls);
+    }
+
+    [Fact]
+    public void SendMessage_passes_objects_and_says_when_nobody_listened()
+    {
+        var r = new SceneObject("r").AddComponent<Receiver>();
+        Assert.True(r.GameObject.SendMessage("Pick", new SceneObject("gem")));
+        Assert.False(r.GameObject.SendMessage("NoSuchMethod"));
+        Assert.False(r.GameObject.SendMessage("Damage", "not a number"));
+        Assert.Equal(["Pick(gem)"], r.Calls);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_position_unless_told_otherwise()
+    {
+        var a = new SceneObject("a");
+        a.Transform.Position = new Vector3(1, 2, 3);
+        a.Transform.LocalScale = new Vector3(2, 2, 2);
+        var o = new SceneObject("o");
+        o.Transform.Position = new Vector3(5, 5, 5);
+
+        o.Transform.SetParent(a.Transform);
+        Assert.Equal(new Vector3(5, 5, 5), o.Transform.Position);
+        Assert.Equal(new Vector3(2, 1.5f, 1), o.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.5f), o.Transform.LocalScale);
+
+        var p = new SceneObject("p");
+        p.Transform.SetParent(a.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector3(1, 2, 3), p.Transform.Position);
+
+        // moving the parent moves the children
+        a.Transform.Position += new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(6, 5, 5), o.Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(o.Transform));
+    }
+}
