@@ -221,6 +221,7 @@ public static class Program
         var steps = StepsPerPattern(d, rng) + (kind == "Time" ? 4 : 0);
         var weights = ObjectWeights(map, d, kind);
         var path = Walk(b, steps, d, map, rng, allowForks: kind != "Invisi");
+        b.Pattern.Objects = weights;
         Decorate(b, path, map, stage, d, kind, weights, rng);
         b.Exit(path[^1]);
         return b.Pattern;
@@ -290,7 +291,6 @@ public static class Program
                 continue;
             }
             if (rng.NextDouble() < StrongChance(map)) block.Type = "STRONG";
-            block.Objects = new(weights);
 
             // an archer on a side ledge, shooting at the path two steps higher
             if (single && attackers < 2 && p + 2 < path.Count && rng.NextDouble() < AttackerChance(map, d))
@@ -330,8 +330,7 @@ public static class Program
         var rival = map >= 21;
         var steps = 10 + (int)Math.Round(6 * d);
         var path = Walk(b, steps, d, map, rng, allowForks: !rival);
-        for (var p = 1; p < path.Count; p++)
-            if (b.Blocks[path[p]].Objects is null) b.Blocks[path[p]].Objects = new(weights);
+        b.Pattern.Objects = weights;
 
         var cur = path[^1];
         b.Blocks[cur].Objects = null;

@@ -13,8 +13,17 @@ public sealed class PatternData
     public string Name { get; set; } = "";
     /// <summary>A label for designers (difficulty, idea); not read by the game.</summary>
     public string Tag { get; set; } = "";
+    /// <summary>Weighted objects of every block that names neither its own choices nor a fixed object.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public Dictionary<string, int>? Objects { get; set; }
     public List<PatternBlockData> Blocks { get; set; } = new();
     public List<int> Exits { get; set; } = new();
+
+    /// <summary>The weighted choices a block rolls: its own, else the pattern's (when it has no fixed object).</summary>
+    public IReadOnlyDictionary<string, int> ChoicesOf(PatternBlockData block) =>
+        block.Objects ?? (block.Object is null ? Objects : null) ?? (IReadOnlyDictionary<string, int>)EmptyChoices;
+
+    private static readonly Dictionary<string, int> EmptyChoices = new();
 
     /// <summary>One step up-left or up-right in world units.</summary>
     public const float StepX = 0.14f, StepY = 0.07f;
@@ -57,8 +66,8 @@ public sealed class PatternBlockData
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Picture { get; set; }
 
-    public bool LinksLeft => Go.Contains('L');
-    public bool LinksRight => Go.Contains('R');
+    [JsonIgnore] public bool LinksLeft => Go.Contains('L');
+    [JsonIgnore] public bool LinksRight => Go.Contains('R');
 }
 
 /// <summary>The patterns one stage uses, in order.</summary>

@@ -1,0 +1,98 @@
+using TowerKnights.Stage.Patterns;
+
+namespace TowerKnights.Tests.Stage;
+
+public class PatternRulesTests
+{
+    [Fact]
+    public void AuthoredPatternsMeetEveryRule()
+    {
+        var lib = PatternLibrary.Load(ContentPaths.Patterns);
+        var violations = PatternRules.Check(lib);
+        Assert.True(violations.Count == 0, string.Join("\n", violations.Take(40)));
+        Assert.All(Enumerable.Range(1, 22), map => Assert.NotNull(lib.StartPatterns[map - 1]));
+        Assert.Equal(220, lib.Containers.Count(c => c is { Patterns.Count: > 0 }));
+    }
+
+    private static PatternData Chain(params string[] links)
+    {
+        var p = new PatternData { Name = "Fixture" };
+        int r = 0, l = 0;
+        foreach (var go in links)
+        {
+            p.Blocks.Add(new PatternBlockData { R = r, L = l, Go = go });
+            if (go == "R") r++; else if (go == "L") l++;
+        }
+        p.Exits.Add(p.Blocks.Count - 1);
+        return p;
+    }
+
+    public static TheoryData<string, Action<PatternData>, string> Broken => new()
+    {
+        { "entry off origin", p => { p.Blocks[0].R = 1; p.Blocks[1].R = 5; }, "entry block must sit at the origin" },
+        { "link to nothing", p => p.Blocks[^1].Go = "R", "links up-right to a place without a block" },
+        { "two blocks in one place", p => p.Blocks.Add(new PatternBlockData { R = 1, L = 0 }), "same place as block" },
+        { "unknown type", p => p.Blocks[1].Type = "LAVA", "unknown block type" },
+        { "unknown object", p => p.Blocks[1].Objects = new() { ["DRAGON"] = 5 }, "unknown object" },
+        { "attacker without target", p => p.Blocks[1].Type = "ATTACKER", "needs a target block" },
+        { "moving with a fork", p => { p.Blocks[1].Type = "MOVING"; p.Blocks[1].Go = "LR"; p.Blocks.Add(new PatternBlockData { R = 1, L = 1 }); }, "exactly one link" },
+        { "exit outside", p => p.Exits.Add(99), "exit 99 is not a block" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void GeometryFaultsAreNamed(string _, Action<PatternData> breakIt, string expected)
+    {
+        var p = Chain("R", "R", "L", "");
+        var clean = new List<PatternViolation>();
+        PatternRules.CheckGeometry("fixture", p, clean);
+        Assert.Empty(clean);
+
+        breakIt(p);
+        var v = new List<PatternViolation>();
+        PatternRules.CheckGeometry("fixture", p, v);
+        Assert.Contains(v, x => x.Rule.Contains(expected));
+    }
+
+    [Fact]
+    public void LibraryRulesCatchMisplacedGoalsAndNames()
+    {
+        var lib = PatternLibrary.Load(ContentPaths.Patterns);
+        var boss = lib.Container(3, 10)!.Patterns[^1];
+        boss.Blocks[^1].Type = "GOAL";
+        lib.SafeMid!.Name = "Safe_MIDEND";
+        lib.BossPatterns[0]!.Blocks.ForEach(b => b.Name = null);
+        lib.Container(7, 4)!.Patterns.Clear();
+
+        var rules = PatternRules.Check(lib).Select(v => v.ToString()).ToList();
+        Assert.Contains(rules, r => r.Contains("map03.json stage 10") && r.Contains("no goal block here"));
+        Assert.Contains(rules, r => r.Contains("Safe_MIDEND") && r.Contains("only the closing safe pattern"));
+        Assert.Contains(rules, r => r.Contains("Boss_map01") && r.Contains("named BOSS"));
+        Assert.Contains(rules, r => r.Contains("map07.json stage 4") && r.Contains("no pattern"));
+    }
+
+    [Fact]
+    public void UnreadableFileIsReportedWithPositionAndOthersStillLoad()
+    {
+        var dir = Directory.CreateTempSubdirectory("patterns");
+        try
+        {
+            CopyDir(ContentPaths.Patterns, dir.FullName);
+            File.WriteAllText(Path.Combine(dir.FullName, "stages", "map04.json"), "{ \"map\": 4, \"stages\": [ { \"stage\": 1, ");
+            var lib = PatternLibrary.Load(dir.FullName);
+            Assert.Contains(lib.Errors, e => e.Contains("map04.json") && e.Contains("line"));
+            Assert.Null(lib.Container(4, 1));
+            Assert.NotNull(lib.Container(5, 1));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to), true);
+    }
+}
