@@ -10,9 +10,12 @@ public interface IAudioBackend
     /// <summary>Loads a clip from a file; none if the file cannot be read. Length is in seconds.</summary>
     AudioClip? LoadClip(string path, bool streamed);
 
+    /// <summary>A playback slot for one clip; several voices of one clip play at once. Handles start at 1.</summary>
     int CreateVoice(AudioClip clip, bool loop);
+    /// <summary>Plays the voice from the start.</summary>
     void Play(int voice);
     void Pause(int voice);
+    /// <summary>Goes on from where <see cref="Pause"/> stopped.</summary>
     void Resume(int voice);
     void Stop(int voice);
     void SetVolume(int voice, float volume);

@@ -1,0 +1,319 @@
+using System.Numerics;
+
+namespace TowerKnights.Platform;
+
+/// <summary>
+/// Runs the UI: at the start of every frame (on unscaled time, so menus work while the game is paused) it
+/// lays widgets out (grids asked to re-lay, label sizes, anchors, scroll views waiting to centre) and hands
+/// the pointer to the top-most widget that takes taps; after the world it draws every widget, panels in
+/// depth order and widgets by depth inside them, clipped by their panels.
+/// Only widgets under a <see cref="UIRoot"/> are drawn and tapped.
+/// </summary>
+public sealed class UISystem : EngineSystem
+{
+    private readonly List<Entry> _entries = new();
+    private readonly Dictionary<UIRoot, UIDrawContext> _contexts = new();
+    private Hit? _pressed;
+    private Vector2 _pressPoint, _lastPoint;
+    private UIScrollView? _dragScroll;
+    private bool _dragging;
+
+    /// <summary>How far (draw-list pixels) the pointer moves before a press on a list becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The object under the pointer that took this frame's press, while the pointer is held.</summary>
+    public SceneObject? PressedObject => _pressed?.Object;
+
+    /// <summary>The UI system of an engine, added on first use.</summary>
+    public static UISystem Of(Engine engine) => engine.GetSystem<UISystem>() ?? engine.AddSystem(new UISystem());
+
+    private sealed record Entry(UIWidget Widget, UIDrawContext Ctx, Matrix4x4 Matrix, RectF? Clip, int PanelDepth, long PanelOrder, int Depth, long Order, RectF Area)
+    {
+        /// <summary>Set for the drag area of a scroll view without a widget of its own (then Widget is none).</summary>
+        public UIScrollView? Scroll { get; init; }
+    }
+
+    private sealed record Hit(SceneObject Object, List<IUIPointerTarget> Targets);
+
+    public override void BeginFrame()
+    {
+        var input = Engine.GetSystem<InputSystem>();
+        input?.EnsurePolled();
+        Layout();
+        if (input is null) return;
+
+        if (input.PointerDown) PointerDownAt(input.PointerPosition);
+        else if (input.PointerHeld) PointerMovedTo(input.PointerPosition);
+        if (input.PointerUp) PointerUpAt(input.PointerPosition);
+
+        foreach (var field in Engine.FindComponents<UIInput>())
+            if (field.IsSelected) field.Type(input.TypedText, input.GetKeyDown(Key.Backspace), input.GetKeyDown(Key.Enter));
+    }
+
+    public override void Draw(DrawList list) => AppendDraw(list);
+
+    public void AppendDraw(DrawList list)
+    {
+        Layout();
+        Collect(list.ScreenWidth, list.ScreenHeight);
+        RectF? open = null;
+        var opened = false;
+        foreach (var e in _entries)
+        {
+            if (!e.Widget.Enabled) continue;
+            if (e.Clip != open || !opened && e.Clip is not null)
+            {
+                if (opened) list.Commands.Add(new PopClipCommand());
+                opened = e.Clip is not null;
+                if (e.Clip is { } c) list.Commands.Add(new PushClipCommand(c));
+                open = e.Clip;
+            }
+            e.Ctx.Matrix = e.Matrix;
+            e.Ctx.Output.Clear();
+            e.Widget.Draw(e.Ctx);
+            list.Commands.AddRange(e.Ctx.Output);
+        }
+        if (opened) list.Commands.Add(new PopClipCommand());
+    }
+
+    /// <summary>Draws only the UI into a fresh list of the engine's screen size (tests, screenshots of menus).</summary>
+    public DrawList DrawUI()
+    {
+        var screen = ScreenState.Of(Engine);
+        var list = new DrawList { ScreenWidth = screen.Width, ScreenHeight = screen.Height };
+        AppendDraw(list);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>Brings grids, label sizes, anchors and pending scroll positions up to date.</summary>
+    public void Layout()
+    {
+        foreach (var grid in Engine.FindComponents<UIGrid>())
+            if (grid.RepositionPending && grid.IsActiveAndEnabled) grid.Reposition();
+
+        var fonts = Fonts;
+        var roots = Engine.FindComponents<UIRoot>();
+        foreach (var root in roots)
+        {
+            var widgets = root.GameObject.GetComponentsInChildren<UIWidget>();
+            foreach (var w in widgets)
+                if (w is UILabel label) label.Layout(fonts);
+            // parents first, so a widget anchored to its parent sees the parent's final rectangle
+            foreach (var w in widgets.OrderBy(Depth))
+                if (w.Anchor is { } a) ApplyAnchor(w, a, root);
+        }
+
+        foreach (var scroll in Engine.FindComponents<UIScrollView>())
+            if (scroll.IsActiveAndEnabled) scroll.RunPending();
+    }
+
+    private static int Depth(Component c)
+    {
+        var d = 0;
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent) d++;
+        return d;
+    }
+
+    private IFontMetrics Fonts => Engine.Services.Get<IFontMetrics>() ?? (_estimate ??= new EstimatedFontMetrics());
+    private IFontMetrics? _estimate;
+
+    private static void ApplyAnchor(UIWidget w, UIAnchor a, UIRoot root)
+    {
+        var parent = w.Transform.Parent;
+        RectF target;
+        if (a.Target == UIAnchorTarget.Parent)
+        {
+            if (parent?.GameObject.GetComponent<UIWidget>() is not { } pw) return;
+            target = pw.LocalRect;
+        }
+        else
+        {
+            // the screen rectangle seen from the widget's parent
+            var toParent = parent is null ? Matrix4x4.Identity : UILayout.ToRoot(parent);
+            if (!Matrix4x4.Invert(toParent, out var fromRoot)) return;
+            target = UILayout.Bounds(root.ScreenRect, fromRoot);
+        }
+
+        Vector2 point;
+        if (a.Stretch)
+        {
+            w.Size = new Vector2(MathF.Max(0, target.Width - 2 * a.Padding.X), MathF.Max(0, target.Height - 2 * a.Padding.Y));
+            point = new Vector2(target.X + a.Padding.X + w.Pivot.X * w.Size.X, target.Y + a.Padding.Y + w.Pivot.Y * w.Size.Y) + a.Offset;
+        }
+        else point = new Vector2(target.X + target.Width * a.Point.X, target.Y + target.Height * a.Point.Y) + a.Offset;
+        w.Transform.LocalPosition = new Vector3(point, w.Transform.LocalPosition.Z);
+    }
+
+    // ---------------------------------------------------------------- collection and hit-testing
+
+    private void Collect(int screenWidth, int screenHeight)
+    {
+        _entries.Clear();
+        var fonts = Fonts;
+        var sprites = SpriteRegistry.Of(Engine);
+        foreach (var root in Engine.FindComponents<UIRoot>())
+        {
+            if (!_contexts.TryGetValue(root, out var ctx)) _contexts[root] = ctx = new UIDrawContext();
+            ctx.Fonts = fonts;
+            ctx.Sprites = sprites;
+            ctx.SetScreen(root.VirtualSize, screenWidth, screenHeight);
+
+            foreach (var w in root.GameObject.GetComponentsInChildren<UIWidget>())
+            {
+                var m = UILayout.ToRoot(w.Transform);
+                var panel = w.Panel;
+                _entries.Add(new Entry(w, ctx, m, ClipOf(panel, ctx), panel?.Depth ?? 0, panel?.Order ?? -1, w.Depth, w.Order, w.LocalRect));
+            }
+            // a scroll view takes drags over its whole view, below its own rows
+            foreach (var s in root.GameObject.GetComponentsInChildren<UIScrollView>())
+            {
+                if (s.GameObject.GetComponent<UIWidget>() is not null) continue;
+                var panel = s.GameObject.GetComponent<UIPanel>();
+                if (panel is null) continue;
+                _entries.Add(new Entry(null!, ctx, UILayout.ToRoot(s.Transform), ClipOf(panel, ctx), panel.Depth, panel.Order, int.MinValue, s.Order, s.ViewRect)
+                    { Scroll = s });
+            }
+        }
+        foreach (var stale in _contexts.Keys.Where(r => r.IsDestroyed).ToList()) _contexts.Remove(stale);
+
+        _entries.Sort(static (a, b) =>
+        {
+            var c = a.PanelDepth.CompareTo(b.PanelDepth);
+            if (c != 0) return c;
+            c = a.PanelOrder.CompareTo(b.PanelOrder);
+            if (c != 0) return c;
+            c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        });
+        _entries.RemoveAll(e => e.Widget is null && e.Scroll is null);
+    }
+
+    /// <summary>The screen rectangle every clipping panel from <paramref name="panel"/> up allows; none when nothing clips.</summary>
+    private static RectF? ClipOf(UIPanel? panel, UIDrawContext ctx)
+    {
+        RectF? clip = null;
+        for (var p = panel; p is not null; p = p.ParentPanel)
+        {
+            if (!p.Clipping) continue;
+            ctx.Matrix = UILayout.ToRoot(p.Transform);
+            var r = ctx.ScreenBounds(p.LocalClipRect);
+            clip = clip is { } c ? c.Intersect(r) : r;
+        }
+        return clip;
+    }
+
+    private Hit? HitTest(Vector2 screenPoint, bool collect = true)
+    {
+        if (collect) Collect(ScreenSize.X, ScreenSize.Y);
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            var obj = e.Widget?.GameObject ?? e.Scroll!.GameObject;
+            if (e.Widget is not null && (!e.Widget.Enabled || obj.GetComponent<UIWidget>() != e.Widget)) continue;
+            var targets = obj.GetComponents<IUIPointerTarget>().Where(t => t.AcceptsPointer).ToList();
+            if (e.Widget is null) targets = targets.Where(t => t is UIScrollView).ToList();
+            if (targets.Count == 0 && !(e.Widget?.BlocksTaps ?? false)) continue;
+            if (e.Clip is { } clip && !UILayout.Contains(clip, screenPoint)) continue;
+            if (!Matrix4x4.Invert(e.Matrix, out var inv)) continue;
+            var local = UILayout.Apply(inv, e.Ctx.ScreenToRoot(screenPoint).X, e.Ctx.ScreenToRoot(screenPoint).Y);
+            if (!UILayout.Contains(e.Area, local)) continue;
+            return new Hit(obj, targets);
+        }
+        return null;
+    }
+
+    private (int X, int Y) ScreenSize
+    {
+        get
+        {
+            var s = ScreenState.Of(Engine);
+            return (s.Width, s.Height);
+        }
+    }
+
+    /// <summary>The object that would take a tap at a draw-list point (a button, an input, a list, a tap blocker); none over empty UI.</summary>
+    public SceneObject? ObjectAt(Vector2 screenPoint)
+    {
+        Layout();
+        return HitTest(screenPoint)?.Object;
+    }
+
+    /// <summary>The centre of the part of the object's widget that is not clipped away, in draw-list pixels; none when nothing shows.</summary>
+    public Vector2? ScreenPointOf(SceneObject obj)
+    {
+        Layout();
+        var size = ScreenSize;
+        Collect(size.X, size.Y);
+        foreach (var e in _entries)
+        {
+            var owner = e.Widget?.GameObject ?? e.Scroll!.GameObject;
+            if (owner != obj) continue;
+            e.Ctx.Matrix = e.Matrix;
+            var r = e.Ctx.ScreenBounds(e.Area);
+            if (e.Clip is { } clip) r = r.Intersect(clip);
+            if (r.Width <= 0 || r.Height <= 0) return null;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- pointer
+
+    internal void PointerDownAt(Vector2 point)
+    {
+        var hit = HitTest(point);
+        foreach (var field in Engine.FindComponents<UIInput>())
+            if (field.IsSelected && field.GameObject != hit?.Object) field.Deselect();
+        _pressed = hit;
+        _pressPoint = _lastPoint = point;
+        _dragging = false;
+        _dragScroll = null;
+        if (hit is null) return;
+        foreach (var t in hit.Targets) t.PointerPressed();
+    }
+
+    internal void PointerMovedTo(Vector2 point)
+    {
+        if (_pressed is null) { _lastPoint = point; return; }
+        if (!_dragging && Vector2.Distance(point, _pressPoint) > DragThreshold)
+        {
+            _dragScroll = _pressed.Object.GetComponentInParent<UIScrollView>();
+            if (_dragScroll is { AcceptsPointer: true })
+            {
+                _dragging = true;
+                _lastPoint = _pressPoint;
+            }
+        }
+        if (_dragging && _dragScroll is { IsDestroyed: false } scroll)
+        {
+            var d = point - _lastPoint;
+            var scale = _contexts.Values.FirstOrDefault()?.Scale ?? 1f;
+            scroll.Drag(new Vector2(d.X / scale, -d.Y / scale));
+        }
+        _lastPoint = point;
+    }
+
+    internal void PointerUpAt(Vector2 point)
+    {
+        var pressed = _pressed;
+        if (pressed is null) return;
+        if (!_dragging) PointerMovedTo(point);
+        _pressed = null;
+        if (pressed.Object.IsDestroyed) return;
+        foreach (var t in pressed.Targets) t.PointerReleased();
+        if (_dragging) return;
+        var hit = HitTest(point);
+        if (hit?.Object != pressed.Object) return;
+        foreach (var t in pressed.Targets)
+        {
+            if (!t.AcceptsPointer) continue;
+            t.Clicked();
+            if (t is UIInput selected)
+                foreach (var other in Engine.FindComponents<UIInput>())
+                    if (other != selected) other.Deselect();
+        }
+        _dragging = false;
+    }
+}
