@@ -20,7 +20,7 @@ public class VoExcelLoader_Country : RoCSVReader
             NUMBER = Int(row, "No"),
             CODE = Text(row, "Code"),
             NAME = Text(row, "Name"),
-            _open = row.TryGet("Open", out var open) ? open.Kind == CsvValueKind.Integer && open.IntValue == 1 : throw new TableFillException("Open", "the row has no such column"),
+            _open = Text(row, "Open") == "1",
         });
     }
 
