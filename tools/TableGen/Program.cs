@@ -13,6 +13,11 @@ var tables = new (string File, Func<CsvTable> Build)[]
     ("Weapon.csv", EquipmentTables.Items),
     ("Experience.csv", EquipmentTables.Experience),
     ("Knight.csv", EquipmentTables.Knights),
+    ("Stage.csv", StageTables.Stages),
+    ("StageReward.csv", StageTables.Rewards),
+    ("BossSkill.csv", StageTables.BossSkills),
+    ("Achivement.csv", MetaTables.Achievements),
+    ("Tutorial.csv", TutorialTable.Build),
 };
 
 var changed = 0;
@@ -22,6 +27,9 @@ foreach (var (file, build) in tables)
     if (table.Write(Path.Combine(outDir, file))) changed++;
     Console.WriteLine($"{file,-20} {table.RowCount,4} rows");
 }
+// Chinese drafts of the text IDs above, for the text table's author.
+var drafts = TextDrafts.Build();
+drafts.Write(args.Length == 0 ? Path.Combine(FindRepoRoot(), "tools", "TableGen", "TextDrafts.csv") : Path.Combine(outDir, "TextDrafts.csv"));
 Console.WriteLine($"TableGen: {tables.Length} tables, {changed} changed, in {outDir}");
 return 0;
 
