@@ -165,7 +165,12 @@ public sealed class Engine : IDisposable
     {
         if (_liveDirty)
         {
-            _live.RemoveAll(c => !c.IsLive);
+            _live.RemoveAll(static c =>
+            {
+                if (c.IsLive) return false;
+                c.InLiveList = false;
+                return true;
+            });
             _live.Sort(static (a, b) => a.Order.CompareTo(b.Order));
             _liveDirty = false;
         }
@@ -227,7 +232,12 @@ public sealed class Engine : IDisposable
         c.IsLive = shouldLive;
         if (shouldLive)
         {
-            _live.Add(c);
+            // re-enabled before the list was cleaned: it is still in it, and must not be called twice
+            if (!c.InLiveList)
+            {
+                _live.Add(c);
+                c.InLiveList = true;
+            }
             _liveDirty = true;
             Safe(c, static x => x.OnEnable());
             if (!c.Started && !c.StartQueued)

@@ -21,6 +21,7 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal bool IsLive;          // enabled and active in hierarchy: receives per-frame calls
+    internal bool InLiveList;      // still listed by the engine (cleaned lazily after it stops being live)
     internal bool DestroyPending;
     internal bool Destroyed;
     internal long Order;           // creation order, for deterministic per-frame calls

@@ -209,3 +209,33 @@ public sealed class ObjectLifecycleTests : HostFixture
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(o.Transform));
     }
 }
+
+public sealed class ReenableTests : HostFixture
+{
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    private sealed class Toggler : Component
+    {
+        public Counter Target = null!;
+        protected internal override void Update()
+        {
+            Target.Enabled = false;
+            Target.Enabled = true;
+            Target.GameObject.SetActive(false);
+            Target.GameObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void Switching_a_component_off_and_on_within_a_frame_still_updates_it_once_a_frame()
+    {
+        var counter = new SceneObject("counted").AddComponent<Counter>();
+        new SceneObject("toggler").AddComponent<Toggler>().Target = counter;
+        Host.Step(5);
+        Assert.Equal(5, counter.Updates);
+    }
+}
