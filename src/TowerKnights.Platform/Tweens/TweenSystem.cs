@@ -1,10 +1,11 @@
 namespace TowerKnights.Platform;
 
-/// <summary>Advances every playing tween once a frame, after Update and the sequences and before LateUpdate.</summary>
+/// <summary>Advances every playing tween (then every spring) once a frame, after Update and the sequences and before LateUpdate.</summary>
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _playing = new();
     private Tween[] _snapshot = Array.Empty<Tween>();
+    private readonly List<SpringPosition> _springs = new();
 
     public int PlayingCount => _playing.Count;
 
@@ -15,7 +16,32 @@ public sealed class TweenSystem : EngineSystem
 
     internal void Remove(Tween tween) => _playing.Remove(tween);
 
+    internal void AddSpring(SpringPosition spring)
+    {
+        if (!_springs.Contains(spring)) _springs.Add(spring);
+    }
+
+    internal void RemoveSpring(SpringPosition spring) => _springs.Remove(spring);
+
     public override void AfterUpdate()
+    {
+        AdvanceTweens();
+        if (_springs.Count == 0) return;
+        foreach (var spring in _springs.ToArray())
+        {
+            if (!spring.IsActiveAndEnabled) continue;
+            try
+            {
+                ((ISpringStep)spring).Advance(Engine.Clock.DeltaTime, Engine.Clock.UnscaledDeltaTime);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"SpringPosition on '{spring.GameObject?.Name}' failed: {ex}");
+            }
+        }
+    }
+
+    private void AdvanceTweens()
     {
         var count = _playing.Count;
         if (count == 0) return;

@@ -219,3 +219,24 @@ public sealed class TweenTests : HostFixture
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public sealed class SpringTests : HostFixture
+{
+    [Fact]
+    public void A_spring_arrives_at_its_target_switches_off_and_calls_back()
+    {
+        var panel = new SceneObject("skill cut-in");
+        panel.Transform.LocalPosition = new System.Numerics.Vector3(-670, 0, 0);
+        var arrived = 0;
+        var spring = SpringPosition.Begin(panel, System.Numerics.Vector3.Zero, 10f);
+        spring.AddOnFinished(() => arrived++);
+        Host.StepSeconds(0.1f);
+        var early = panel.Transform.LocalPosition.X;
+        Assert.InRange(early, -670f * 0.5f, -670f * 0.3f);
+        Assert.True(Host.RunUntil(() => arrived == 1, 600));
+        Assert.Equal(System.Numerics.Vector3.Zero, panel.Transform.LocalPosition);
+        Assert.False(spring.Enabled);
+        Host.Step(5);
+        Assert.Equal(1, arrived);
+    }
+}
