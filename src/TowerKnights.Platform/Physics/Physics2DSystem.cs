@@ -21,7 +21,6 @@ public sealed class Physics2DSystem : EngineSystem
     private readonly uint[] _layerMask = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
     private HashSet<ContactKey> _contacts = new();
     private HashSet<ContactKey> _nextContacts = new();
-    private readonly Dictionary<ContactKey, Vector2> _contactNormals = new();
 
     public Vector2 Gravity = new(0f, -9.81f);
 
@@ -238,28 +237,32 @@ public sealed class Physics2DSystem : EngineSystem
         return true;
     }
 
+    private readonly List<(Collider2D Collider, Body2D? Body, Aabb Bounds)> _participants = new();
+
     private void DeliverContacts()
     {
         _nextContacts.Clear();
-        var count = _colliders.Count;
+        _participants.Clear();
+        foreach (var c in _colliders)
+            if (Participates(c)) _participants.Add((c, c.AttachedBody, c.Bounds));
+
+        // pairs with at least one body; static shapes never report to each other, nor do the parts of one body
+        var count = _participants.Count;
         for (var i = 0; i < count; i++)
         {
-            var a = _colliders[i];
-            if (!Participates(a)) continue;
-            var bodyA = a.AttachedBody;
-            for (var j = i + 1; j < count; j++)
+            var (a, bodyA, boundsA) = _participants[i];
+            if (bodyA is null) continue;
+            for (var j = 0; j < count; j++)
             {
-                var b = _colliders[j];
-                if (!Participates(b)) continue;
-                var bodyB = b.AttachedBody;
-                // static shapes never report to each other, nor do the parts of one body
-                if (bodyA is null && bodyB is null || bodyA is not null && bodyA == bodyB) continue;
+                if (j == i) continue;
+                var (b, bodyB, boundsB) = _participants[j];
+                if (bodyB is not null && j < i || bodyB == bodyA) continue;
                 if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
-                if (!a.Bounds.Overlaps(b.Bounds, ContactSkin)) continue;
-                if (!Penetration(a, b, out var normal, out _)) continue;
-                var key = new ContactKey(a, b, a.IsTrigger || b.IsTrigger);
+                if (!boundsA.Overlaps(boundsB, ContactSkin)) continue;
+                if (!Penetration(a, b, out _, out _)) continue;
+                // keep the pair in creation order so messages go out in a stable order
+                var key = i < j ? new ContactKey(a, b, a.IsTrigger || b.IsTrigger) : new ContactKey(b, a, a.IsTrigger || b.IsTrigger);
                 _nextContacts.Add(key);
-                _contactNormals[key] = normal;
             }
         }
 
@@ -268,8 +271,6 @@ public sealed class Physics2DSystem : EngineSystem
         foreach (var key in _contacts)
             if (!_nextContacts.Contains(key)) Send(key, entering: false);
 
-        foreach (var key in _contacts)
-            if (!_nextContacts.Contains(key)) _contactNormals.Remove(key);
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
     }
 
