@@ -45,7 +45,8 @@ public sealed class NrbfGraphReader
             return new Builder(_schema).Record(rootRecord, expected);
         }
         catch (SaveFormatException) { throw; }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or ArgumentException or FormatException or OverflowException)
+        // The decoder resolves references and checks member kinds lazily, as we ask: any failure means the same.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new SaveFormatException("the record stream does not fit our records: " + e.Message, e);
         }

@@ -1,3 +1,4 @@
+using TowerKnights.Platform;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -9,7 +10,7 @@ namespace TowerKnights.Profile;
 /// </summary>
 public static class EncryptedSettings
 {
-    public static IKeyValueSettings Store { get; set; } = new MemoryKeyValueSettings();
+    private static ISettingsStore Store => ProfileServices.Settings;
 
     /// <summary>A uniform fraction in [0, 1); seeded by tests and the headless host.</summary>
     public static Func<double> RandomFraction { get; set; } = Random.Shared.NextDouble;
