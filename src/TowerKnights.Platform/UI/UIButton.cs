@@ -2,15 +2,20 @@ namespace TowerKnights.Platform;
 
 /// <summary>
 /// Makes its object's widget a button: handlers for click (press and release on the button without a drag),
-/// press and release; looks for normal, pressed and disabled by colour and, on a sprite, by picture name.
+/// press and release; looks for pressed and disabled by colour and, on a sprite, by picture name.
 /// A button with <see cref="IsEnabled"/> off takes no taps (they reach whatever lies below) and shows its
-/// disabled look. The normal look is what the widget shows when the button wakes up.
+/// disabled look. Leaving the normal look remembers the widget's colour and picture, so screens may set them
+/// directly; <see cref="NormalColor"/> and <see cref="NormalSprite"/> override what comes back.
 /// </summary>
 public sealed class UIButton : Component, IUIPointerTarget
 {
+    private enum Look { Normal, Pressed, Disabled }
+
     private bool _isEnabled = true;
     private bool _pressed;
-    private bool _looksCaptured;
+    private Look _look = Look.Normal;
+    private Color _savedColor = Color.White;
+    private string _savedSprite = "";
 
     public readonly UIEvent OnClick = new();
     public readonly UIEvent OnPress = new();
@@ -19,7 +24,7 @@ public sealed class UIButton : Component, IUIPointerTarget
     /// <summary>The widget whose look changes; the object's own widget unless set.</summary>
     public UIWidget? Target { get; set; }
 
-    public Color NormalColor { get; set; } = Color.White;
+    public Color? NormalColor { get; set; }
     public Color PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor { get; set; } = new(0.5f, 0.5f, 0.5f);
     public string? NormalSprite { get; set; }
@@ -44,29 +49,50 @@ public sealed class UIButton : Component, IUIPointerTarget
 
     public bool AcceptsPointer => _isEnabled && IsActiveAndEnabled;
 
-    protected internal override void Awake() => CaptureLooks();
-
-    private void CaptureLooks()
+    protected internal override void Awake()
     {
-        if (_looksCaptured) return;
-        _looksCaptured = true;
         Target ??= GameObject.GetComponent<UIWidget>();
-        if (Target is null) return;
-        NormalColor = Target.Color;
-        if (Target is UISprite s && NormalSprite is null && s.SpriteName.Length > 0) NormalSprite = s.SpriteName;
+        ApplyLook();
+    }
+
+    protected internal override void OnDisable()
+    {
+        _pressed = false;
         ApplyLook();
     }
 
     private void ApplyLook()
     {
+        Target ??= GameObject?.GetComponent<UIWidget>();
         if (Target is null) return;
-        var color = !_isEnabled ? DisabledColor : _pressed ? PressedColor : NormalColor;
-        if (ChangesColor) Target.Color = color with { A = Target.Color.A };
-        if (Target is UISprite s)
+        var look = !_isEnabled ? Look.Disabled : _pressed ? Look.Pressed : Look.Normal;
+        var sprite = Target as UISprite;
+        if (look == _look)
         {
-            var name = !_isEnabled ? DisabledSprite ?? NormalSprite : _pressed ? PressedSprite ?? NormalSprite : NormalSprite;
-            if (name is not null) s.SpriteName = name;
+            if (look == Look.Normal) ApplyNormalOverrides(sprite);
+            return;
         }
+        if (_look == Look.Normal)
+        {
+            _savedColor = Target.Color;
+            _savedSprite = sprite?.SpriteName ?? "";
+        }
+        _look = look;
+        if (look == Look.Normal)
+        {
+            if (ChangesColor) Target.Color = (NormalColor ?? _savedColor) with { A = Target.Color.A };
+            if (sprite is not null) sprite.SpriteName = NormalSprite ?? _savedSprite;
+            return;
+        }
+        if (ChangesColor) Target.Color = (look == Look.Pressed ? PressedColor : DisabledColor) with { A = Target.Color.A };
+        var name = look == Look.Pressed ? PressedSprite : DisabledSprite;
+        if (sprite is not null && name is not null) sprite.SpriteName = name;
+    }
+
+    private void ApplyNormalOverrides(UISprite? sprite)
+    {
+        if (ChangesColor && NormalColor is { } c) Target!.Color = c with { A = Target.Color.A };
+        if (sprite is not null && NormalSprite is not null) sprite.SpriteName = NormalSprite;
     }
 
     /// <summary>Sets the normal picture and shows it unless pressed or disabled.</summary>

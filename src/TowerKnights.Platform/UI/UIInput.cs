@@ -18,8 +18,18 @@ public sealed class UIInput : Component, IUIPointerTarget
 
     public UILabel? Label { get; set; }
     public int CharacterLimit { get; set; }
+    private string _defaultText = "";
+
     /// <summary>Shown while the field is empty and not selected.</summary>
-    public string DefaultText { get; set; } = "";
+    public string DefaultText
+    {
+        get => _defaultText;
+        set
+        {
+            _defaultText = value ?? "";
+            ShowText();
+        }
+    }
     public bool IsSelected { get; private set; }
 
     public bool IsEnabled

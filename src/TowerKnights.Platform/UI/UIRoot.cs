@@ -14,6 +14,9 @@ public sealed class UIRoot : Component
 
     private Vector2? _fixedSize;
 
+    // a UI needs its system for taps and drawing; the first root brings it
+    protected internal override void Awake() => UISystem.Of(GameObject.Engine);
+
     /// <summary>Follows the engine's virtual screen (its orientation) unless set to a fixed size.</summary>
     public Vector2 VirtualSize
     {

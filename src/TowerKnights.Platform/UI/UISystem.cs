@@ -60,7 +60,7 @@ public sealed class UISystem : EngineSystem
         var opened = false;
         foreach (var e in _entries)
         {
-            if (!e.Widget.Enabled) continue;
+            if (e.Widget is null || !e.Widget.Enabled) continue;
             if (e.Clip != open || !opened && e.Clip is not null)
             {
                 if (opened) list.Commands.Add(new PopClipCommand());
