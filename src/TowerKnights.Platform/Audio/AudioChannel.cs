@@ -156,7 +156,7 @@ public sealed class AudioChannel : Component
         if (_fade is not { } f) return;
         f.Elapsed += dt;
         var t = f.Seconds <= 0f ? 1f : Math.Clamp(f.Elapsed / f.Seconds, 0f, 1f);
-        Volume = f.From + (f.To - f.From) * t;
+        Volume = t >= 1f ? f.To : f.From + (f.To - f.From) * t; // lands exactly on the target
         if (t < 1f) return;
         _fade = null;
         if (f.StopAtEnd) Stop();
