@@ -1,10 +1,9 @@
+using BenchmarkDotNet.Running;
+
 namespace TowerKnights.Bench;
 
+/// <summary>Every benchmark class in this assembly; pick with --filter, e.g. --filter '*EngineFrame*'.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("benchmarks: none yet");
-        return 0;
-    }
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }
