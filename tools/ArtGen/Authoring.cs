@@ -2,13 +2,28 @@ using TowerKnights.ArtGen.Art;
 
 namespace TowerKnights.ArtGen;
 
-/// <summary>Draws every picture the game names, from the tables where they decide the names.</summary>
+/// <summary>Draws every picture the game names, taking names from the tables where the tables decide them.</summary>
 public static class Authoring
 {
+    /// <summary>Last-map monsters: controller name and look.</summary>
+    public static readonly (string Name, string Family)[] LastMapMonsters =
+        [("B_Orc", "orc"), ("B_Werewolf", "werewolf"), ("B_Swordman", "sword"), ("B_Spear", "spear")];
+
+    public const string RivalRin = "BossRin", RivalRan = "BossRan";
+
     public static ArtSet DrawAll(ContentTables t)
     {
         var set = new ArtSet();
         Blocks.Draw(set, BlockNames(t));
+        Heroes.Draw(set);
+        Heroes.DrawRivals(set, RivalRin, RivalRan);
+        Props.Draw(set);
+        var monsters = MonsterEntries(t).ToList();
+        Monsters.Draw(set, monsters, Monsters.SpecialBosses());
+        Items.Draw(set, ItemEntries(t));
+        Scenery.Draw(set);
+        Effects.Draw(set);
+        Ui.Draw(set, AchievementCodes(t), MapBosses(monsters));
         return set;
     }
 
@@ -25,6 +40,60 @@ public static class Authoring
             var first = dash > 0 && int.TryParse(weak[(dash + 1)..], out var k) ? k : 1;
             yield return new(land, plain, stem, first);
         }
+    }
+
+    /// <summary>One entry per distinct monster name (its first row decides land and family), plus the last-map monsters.</summary>
+    public static IEnumerable<Monsters.Entry> MonsterEntries(ContentTables t)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var r in t.Monsters)
+        {
+            var name = r.Get("Name");
+            if (name.Length == 0 || r.Get("Code").Length == 0 || !seen.Add(name)) continue;
+            var land = int.TryParse(r.Get("Map"), out var m) ? m : 1;
+            var type = r.Get("Type") is { Length: > 0 } ty ? ty : "Monster";
+            yield return new(name, r.Get("Code"), r.Get("Division"), land, type);
+        }
+        foreach (var (name, family) in LastMapMonsters)
+            if (seen.Add(name)) yield return new(name, "", family, 22, "Monster");
+    }
+
+    public static IEnumerable<Items.Entry> ItemEntries(ContentTables t)
+    {
+        foreach (var r in t.Items)
+        {
+            var code = r.Get("Code");
+            if (code.Length == 0) continue;
+            var grade = int.TryParse(r.Get("Max_Grade"), out var g) ? g : 1;
+            yield return new(code, r.Get("Type").ToUpperInvariant(), grade);
+        }
+    }
+
+    public static IEnumerable<string> AchievementCodes(ContentTables t) =>
+        t.Achievements.Select(r => r.Get("Code")).Where(c => c.Length > 0).Distinct(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Boss carousel pictures: "map_boss1".."map_boss21", and the rival variants for maps 20 to 22 by hero suffix.
+    /// </summary>
+    public static List<(string, CreatureLook?, Heroes.Hero?)> MapBosses(List<Monsters.Entry> monsters)
+    {
+        var special = Monsters.SpecialBosses();
+        var list = new List<(string, CreatureLook?, Heroes.Hero?)>();
+        CreatureLook? BossOf(int map)
+        {
+            var e = monsters.FirstOrDefault(m => m.Type == "Boss" && m.Land == map)
+                ?? monsters.FirstOrDefault(m => m.Type == "Boss" && m.Land == map - 1);
+            if (e is null) return null;
+            return special.TryGetValue(e.Code, out var look) ? look : Monsters.LookOf(e) with { Crown = true };
+        }
+        for (var map = 1; map <= 21; map++) list.Add(($"map_boss{map}", BossOf(map), null));
+        foreach (var map in new[] { 20, 21, 22 })
+        {
+            // Suffix "_ran" shows when Rin plays: the rival is Ran, and the other way round.
+            list.Add(($"map_boss{map}_ran", map == 20 ? BossOf(20) : null, map == 20 ? null : Heroes.Ran));
+            list.Add(($"map_boss{map}_rin", map == 20 ? BossOf(20) : null, map == 20 ? null : Heroes.Rin));
+        }
+        return list;
     }
 
     /// <summary>Names drawn by hand under content/art/hand/; the generator leaves those to the hand-drawn file.</summary>

@@ -42,6 +42,16 @@ public sealed class SvgArt
         return this;
     }
 
+    private readonly SortedDictionary<string, (string Top, string Bottom)> _gradients = new(StringComparer.Ordinal);
+
+    /// <summary>A top-to-bottom gradient paint (skies, glows), referred to by name like a swatch.</summary>
+    public SvgArt VerticalGradient(string name, string top, string bottom)
+    {
+        _gradients[name] = (top, bottom);
+        _swatches.Remove(name);
+        return this;
+    }
+
     public SvgArt Palette(IEnumerable<KeyValuePair<string, string>> colours)
     {
         foreach (var (k, v) in colours) _swatches[k] = v;
@@ -52,7 +62,7 @@ public sealed class SvgArt
     public string Paint(string colour)
     {
         if (colour == "none" || colour.StartsWith('#') || colour.StartsWith("url(", StringComparison.Ordinal)) return colour;
-        if (!_swatches.ContainsKey(colour)) throw new InvalidOperationException($"{Name}: no swatch '{colour}'");
+        if (!_swatches.ContainsKey(colour) && !_gradients.ContainsKey(colour)) throw new InvalidOperationException($"{Name}: no swatch '{colour}'");
         return $"url(#{colour})";
     }
 
@@ -126,6 +136,11 @@ public sealed class SvgArt
         foreach (var (name, hex) in _swatches)
             defs.Add(new XElement(Ns + "linearGradient", new XAttribute("id", name), new XAttribute("gradientUnits", "userSpaceOnUse"),
                 new XElement(Ns + "stop", new XAttribute("offset", "0"), new XAttribute("stop-color", hex))));
+        foreach (var (name, (top, bottom)) in _gradients)
+            defs.Add(new XElement(Ns + "linearGradient", new XAttribute("id", name),
+                new XAttribute("x1", "0"), new XAttribute("y1", "0"), new XAttribute("x2", "0"), new XAttribute("y2", "1"),
+                new XElement(Ns + "stop", new XAttribute("offset", "0"), new XAttribute("stop-color", top)),
+                new XElement(Ns + "stop", new XAttribute("offset", "1"), new XAttribute("stop-color", bottom))));
         var root = new XElement(Ns + "svg",
             new XAttribute(XNamespace.Xmlns + "tk", ArtNs.NamespaceName),
             new XAttribute("width", Width), new XAttribute("height", Height),
