@@ -9,6 +9,9 @@ public sealed class GameHostOptions
     /// <summary>Folder for save files (--data-dir); none means the standard data folder.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>Set by the headless host when it made <see cref="DataDirectory"/> itself (deleted on dispose).</summary>
+    internal bool TemporaryDataDirectory { get; set; }
+
     /// <summary>The settings store; none means "settings.json" in the user's config folder.</summary>
     public ISettingsStore? Settings { get; set; }
 

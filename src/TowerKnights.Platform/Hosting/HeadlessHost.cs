@@ -7,7 +7,7 @@ namespace TowerKnights.Platform;
 /// by a fixed frame time (1/60 s) and a seeded random, so runs repeat exactly. Tests step it frame by frame,
 /// script keys and the pointer, and read the last frame's draw list.
 /// Defaults: seed 1, in-memory settings, a <see cref="FakeClock"/> advanced by each frame's time,
-/// <see cref="ScriptedInput"/>, and a data folder under the temp folder unless one is given.
+/// <see cref="ScriptedInput"/>, and a fresh data folder under the temp folder unless one is given.
 /// </summary>
 public sealed class HeadlessHost : HostBase
 {
@@ -15,6 +15,7 @@ public sealed class HeadlessHost : HostBase
 
     public HeadlessHost(GameHostOptions? options = null) : base(WithDefaults(options ?? new GameHostOptions()))
     {
+        if (Options.TemporaryDataDirectory) _ownDataDirectory = Options.DataDirectory;
         Input = (ScriptedInput)Options.Input!;
         FakeClock = Options.Clock as FakeClock;
     }
@@ -35,8 +36,31 @@ public sealed class HeadlessHost : HostBase
         o.Settings ??= new MemorySettingsStore();
         o.Clock ??= new FakeClock();
         if (o.Input is not ScriptedInput) o.Input = new ScriptedInput();
-        o.DataDirectory ??= Path.Combine(Path.GetTempPath(), "TowerKnights-headless", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // without a given folder each host gets a fresh one, removed again on Dispose, so runs never share saves
+        if (o.DataDirectory is null)
+        {
+            o.DataDirectory = Path.Combine(Path.GetTempPath(), "TowerKnights-headless-" + Guid.NewGuid().ToString("N"));
+            o.TemporaryDataDirectory = true;
+        }
         return o;
+    }
+
+    private readonly string? _ownDataDirectory;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_ownDataDirectory is null) return;
+        try
+        {
+            if (Directory.Exists(_ownDataDirectory)) Directory.Delete(_ownDataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     protected override void RunFrame(float seconds)

@@ -10,11 +10,7 @@ internal static class MessageDispatch
 
     public static bool TryInvoke(Component target, string method, object? argument)
     {
-        var candidates = Cache.GetOrAdd((target.GetType(), method), static key =>
-            key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
-                .OrderByDescending(m => m.GetParameters().Length)
-                .ToArray());
+        var candidates = Cache.GetOrAdd((target.GetType(), method), static key => FindMethods(key.Item1, key.Item2));
         if (candidates.Length == 0) return false;
 
         foreach (var m in candidates)
@@ -30,6 +26,26 @@ internal static class MessageDispatch
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Methods of that name with at most one parameter, private ones of base classes included (reflection on
+    /// the type alone would miss those); an override counts once, most derived first.
+    /// </summary>
+    private static MethodInfo[] FindMethods(Type type, string name)
+    {
+        var found = new List<MethodInfo>();
+        var seen = new HashSet<MethodInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition || m.GetParameters().Length > 1) continue;
+                if (!seen.Add(m.GetBaseDefinition())) continue;
+                found.Add(m);
+            }
+        }
+        return found.OrderByDescending(m => m.GetParameters().Length).ToArray();
     }
 
     private static void Invoke(Component target, MethodInfo m, object?[] args)

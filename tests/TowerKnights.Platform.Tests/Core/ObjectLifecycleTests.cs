@@ -239,3 +239,37 @@ public sealed class ReenableTests : HostFixture
         Assert.Equal(5, counter.Updates);
     }
 }
+
+public sealed class MessageInheritanceTests : HostFixture
+{
+    private class BaseMonster : Component
+    {
+        public List<string> Calls = new();
+        private void OnTriggerEnter2D(Collider2D other) => Calls.Add("base trigger");
+        protected virtual void Hit() => Calls.Add("base hit");
+    }
+
+    private sealed class Goblin : BaseMonster
+    {
+        protected override void Hit() => Calls.Add("goblin hit");
+    }
+
+    [Fact]
+    public void Named_calls_reach_private_methods_of_base_classes_and_overrides_run_once()
+    {
+        var g = new SceneObject("goblin").AddComponent<Goblin>();
+        Assert.True(g.GameObject.SendMessage("OnTriggerEnter2D", null));
+        Assert.True(g.GameObject.SendMessage("Hit"));
+        Assert.Equal(["base trigger", "goblin hit"], g.Calls);
+    }
+
+    [Fact]
+    public void A_headless_host_without_a_data_folder_gets_its_own_and_removes_it()
+    {
+        var folder = Engine.Services.Require<DataFolder>();
+        Assert.StartsWith(Path.GetTempPath(), folder.Path);
+        File.WriteAllText(folder.PathOf("save.tol"), "x");
+        Host.Dispose();
+        Assert.False(Directory.Exists(folder.Path));
+    }
+}
