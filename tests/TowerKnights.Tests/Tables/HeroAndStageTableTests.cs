@@ -3,7 +3,6 @@ using static TowerKnights.Tests.Tables.TableFixtures;
 
 namespace TowerKnights.Tests.Tables;
 
-[Collection("Engine log")]
 public class HeroAndStageTableTests
 {
     private const string ItemHeader = "No,Name,Code,Type,Max_Grade,Buy_Type,Buy_Cnt,Skill1,Skill1_Value,Skill2,Skill2_Value,Value_Min,Enchant_Value,Enchant_Coin,Enchant_Coin_Inc,Evol_Value,Evol_Stone,Evol_Stone_Inc,Require_Star";

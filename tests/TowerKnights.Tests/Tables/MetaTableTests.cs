@@ -4,7 +4,6 @@ using static TowerKnights.Tests.Tables.TableFixtures;
 
 namespace TowerKnights.Tests.Tables;
 
-[Collection("Engine log")]
 public class MetaTableTests
 {
     private const string QuestHeader = "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1";

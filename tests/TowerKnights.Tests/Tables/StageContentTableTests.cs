@@ -4,7 +4,6 @@ using static TowerKnights.Tests.Tables.TableFixtures;
 
 namespace TowerKnights.Tests.Tables;
 
-[Collection("Engine log")]
 public class StageContentTableTests
 {
     private const string MonsterHeader = "No,Map,Stage,Type,Health,Attack,Defence,Experience,ASPD,Coin,Coin_Rate,GEM_P,GEM_Min,GEM_Max,Division,Height,Distance,Prefab,Code,Name";

@@ -15,24 +15,11 @@ internal static class TableFixtures
         return loader;
     }
 
-    /// <summary>Runs <paramref name="action"/> with the engine log recorded; the previous sink comes back afterwards.</summary>
+    /// <summary>Runs <paramref name="action"/> with this thread's log lines recorded.</summary>
     public static RecordingLogSink RecordLog(Action action)
     {
-        var saved = Log.Sink;
         var sink = new RecordingLogSink();
-        Log.Sink = sink;
-        try
-        {
-            action();
-        }
-        finally
-        {
-            Log.Sink = saved;
-        }
+        using (Log.Capture(sink)) action();
         return sink;
     }
 }
-
-/// <summary>Tests that swap the process-wide log sink run one at a time.</summary>
-[CollectionDefinition("Engine log", DisableParallelization = true)]
-public sealed class EngineLogCollection;

@@ -1,0 +1,6 @@
+namespace TowerKnights.Tables;
+
+public abstract class VoLoaderBase
+{
+    public abstract void Init();
+}
