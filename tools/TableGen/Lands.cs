@@ -59,9 +59,9 @@ public static class Lands
     public static readonly MonsterKind[][] Rosters =
     [
         [
-            new("M001", "Jellyblob", "果冻团子", MonsterRole.Monster, "slime", "C", "", Build.Small, "wobbly green jelly drop with a leaf on top"),
-            new("M002", "Burrbunny", "刺球兔", MonsterRole.Monster, "wolf", "C", "", Build.Medium, "round rabbit covered in burrs"),
-            new("M003", "Stumpling", "老树墩", MonsterRole.Monster, "mushroom", "C", "", Build.Sturdy, "grumpy old tree stump on root feet (the tutorial monster)"),
+            new("M001", "Jellyblob", "果冻团子", MonsterRole.Monster, "slime", "C", "", Build.Sturdy, "wobbly green jelly drop with a leaf on top, bouncy and hard to pop (the tutorial monster)"),
+            new("M002", "Burrbunny", "刺球兔", MonsterRole.Monster, "wolf", "C", "", Build.Small, "round rabbit covered in burrs"),
+            new("M003", "Stumpling", "老树墩", MonsterRole.Monster, "mushroom", "C", "", Build.Medium, "grumpy old tree stump on root feet"),
             new("M004", "SeedSpitter", "吐籽花", MonsterRole.Attacker, "mushroom", "L", AttackerArrow, Build.Attacker, "potted flower spitting seeds"),
             new("M005", "SlimeKing", "史莱姆大王", MonsterRole.Boss, "slime", "C", "", Build.Boss, "huge crowned slime that swallows the hero"),
         ],

@@ -31,7 +31,7 @@ public static class StageContentTables
 
     /// <summary>The lesson monster of the in-stage tutorial: it must outlive three strikes and three triple counters
     /// at doubled hit points, so on map 1 it takes this many strikes of the starting hero.</summary>
-    public const string TutorialMonster = "M003";
+    public const string TutorialMonster = "M001";
     public const double TutorialMonsterHits = 8;
 
     public static CsvTable Monsters()

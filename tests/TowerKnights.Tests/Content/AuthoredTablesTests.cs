@@ -119,10 +119,19 @@ public class StageContentTablesTests
         Assert.All(Monsters.Rows.GroupBy(r => r["Code"]), g => Assert.Single(g.Select(r => r["Name"]).Distinct()));
     }
 
+    /// <summary>The monster the tutorial pattern puts on its lesson block.</summary>
+    private static string TutorialMonster()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.Patterns, "tutorial", "Tutorial.json")));
+        return doc.RootElement.GetProperty("blocks").EnumerateArray()
+            .Single(b => b.GetProperty("object").GetString() == "MONSTER").GetProperty("monster").GetString()!;
+    }
+
     [Fact]
     public void Tutorial_monster_survives_the_three_lessons()
     {
-        var row = Monsters.Rows.First(r => r["Code"] == "M003");
+        var code = TutorialMonster();
+        var row = Monsters.Rows.First(r => r["Code"] == code);
         Assert.Equal(1, row.Int("Map"));
         Assert.Equal("Monster", row["Type"]);
         Assert.Contains(row["Distance"], new[] { "C", "MC" });
