@@ -13,6 +13,8 @@ namespace TowerKnights.Platform;
 ///   Update     every frame;  LateUpdate after every Update, sequence, animator and tween of the frame;
 ///   OnDisable  each time it stops being enabled or its object is hidden (its sequences stop);
 ///   OnDestroy  once, when its object or the component itself is destroyed (at the end of the frame).
+/// The hooks are protected internal so the engine can call them: outside this assembly override them as
+/// <c>protected override</c> (C# refuses <c>protected internal override</c> there).
 /// </summary>
 public abstract class Component
 {
