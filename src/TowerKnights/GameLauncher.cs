@@ -1,13 +1,57 @@
 using TowerKnights.Cli;
+using TowerKnights.Platform;
+using TowerKnights.Platform.Raylib;
+using TowerKnights.Showcase;
 
 namespace TowerKnights;
 
-/// <summary>Starts the game in a window or headless, with the first scene.</summary>
+/// <summary>
+/// Starts the game in a window or headless (--headless: the same engine on a fixed frame time, no window, no GPU,
+/// no audio device), installs the content (pictures, animator controllers, scenes) and loads the first scene.
+/// </summary>
 public static class GameLauncher
 {
-    public static int Play(GlobalOptions options)
+    /// <summary>The scene the game opens with.</summary>
+    public const string FirstScene = ShowcaseScene.Name;
+
+    public static int Play(GlobalOptions options, string scene = FirstScene)
     {
-        Console.Error.WriteLine("The window host is not built yet.");
-        return options.Headless ? 0 : 1;
+        var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
+        return options.Headless ? RunHeadless(options, hostOptions, scene) : RunWindow(options, hostOptions, scene);
+    }
+
+    private static int RunHeadless(GlobalOptions options, GameHostOptions hostOptions, string scene)
+    {
+        if (options.Screenshot is not null)
+            Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
+        using var host = new HeadlessHost(hostOptions);
+        if (!Install(host.Engine, scene)) return 1;
+        host.Load(scene);
+        if (options.Frames is { } frames) host.Step(frames);
+        else while (!host.Engine.QuitRequested) host.Step();
+        return 0;
+    }
+
+    private static int RunWindow(GlobalOptions options, GameHostOptions hostOptions, string scene)
+    {
+        var window = new RaylibWindowOptions();
+        window.GlyphFolders.Add(ContentPaths.Root);
+        window.ExtraTexts.AddRange(ShowcaseScene.Texts);
+        using var host = new RaylibHost(hostOptions, window);
+        if (!host.Open()) return 1;
+        if (!Install(host.Engine, scene)) return 1;
+        host.Load(scene);
+        return host.Run(options.Frames, options.Screenshot);
+    }
+
+    /// <summary>Content and scenes every way of running the game shares.</summary>
+    internal static bool Install(Engine engine, string scene)
+    {
+        SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);
+        AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
+        ShowcaseScene.Register(engine);
+        if (engine.Scenes.Exists(scene)) return true;
+        Log.Error($"No scene named '{scene}'.");
+        return false;
     }
 }

@@ -11,13 +11,20 @@ public sealed class SpriteRegistry
     /// <summary>Texture name of the stand-in the window host draws as a magenta checker.</summary>
     public const string PlaceholderTexture = "<placeholder>";
 
+    /// <summary>A one-pixel white picture every registry holds, for flat panels and bars tinted by colour.</summary>
+    public const string WhiteSprite = "__white";
+    public const string WhiteTexture = "<white>";
+
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _placeholders = new(StringComparer.Ordinal);
 
     /// <summary>Folder the sprites' texture files are relative to (the manifest's folder); empty when none was loaded.</summary>
     public string TextureFolder { get; private set; } = "";
 
-    public int Count => _sprites.Count;
+    public SpriteRegistry() => Register(new Sprite(WhiteSprite, WhiteTexture, 0, 0, 1, 1, new Vector2(0.5f, 0.5f), 1f));
+
+    /// <summary>Pictures loaded or registered, not counting the built-in white one.</summary>
+    public int Count => _sprites.Count - 1;
     public IEnumerable<Sprite> All => _sprites.Values;
 
     /// <summary>Reads the manifest in <paramref name="folder"/>; a missing or unreadable manifest logs one line and leaves the registry as it was.</summary>
@@ -82,7 +89,7 @@ public sealed class SpriteRegistry
 
     /// <summary>Full path of a sprite's texture file; none for a stand-in.</summary>
     public string? TexturePath(Sprite sprite) =>
-        sprite.IsPlaceholder || sprite.Texture == PlaceholderTexture ? null : Path.Combine(TextureFolder, sprite.Texture);
+        sprite.IsPlaceholder || sprite.Texture is PlaceholderTexture or WhiteTexture ? null : Path.Combine(TextureFolder, sprite.Texture);
 
     public static Sprite Placeholder(string name) =>
         new(name, PlaceholderTexture, 0, 0, 32, 32, new Vector2(0.5f, 0.5f), 100f) { IsPlaceholder = true };

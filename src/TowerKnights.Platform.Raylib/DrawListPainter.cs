@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace TowerKnights.Platform.Raylib;
+
+/// <summary>
+/// Paints a frame's <see cref="DrawList"/> into the window through the letterbox: sprites as textured quads (their
+/// four corners carry rotation and mirroring), radial fills as textured triangles, text with the window font,
+/// rectangles, and clip rectangles as scissor boxes in window pixels. Bars outside the virtual screen stay black.
+/// </summary>
+public sealed class DrawListPainter
+{
+    private readonly TextureCache _textures;
+    private readonly RaylibFonts _fonts;
+    private readonly Stack<RectF> _clips = new();
+
+    public DrawListPainter(TextureCache textures, RaylibFonts fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public void Paint(DrawList list, Letterbox box)
+    {
+        RL.ClearBackground(RColor.Black);
+        // mirrored sprites wind the other way; nothing here is ever seen from behind
+        Rlgl.DisableBackfaceCulling();
+        var area = box.Area;
+        RL.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRaylib(list.ClearColor));
+        _clips.Clear();
+        _clips.Push(area);
+        Scissor(area);
+
+        foreach (var command in list.Commands)
+        {
+            switch (command)
+            {
+                case SpriteCommand s:
+                    Quad(s, box);
+                    break;
+                case SpriteTrianglesCommand t:
+                    Triangles(t, box);
+                    break;
+                case TextCommand t:
+                    if (t.Text.Length > 0 && t.Color.A > 0)
+                        _fonts.Draw(t.Text, box.ToWindow(t.Position), t.FontSize * box.Scale, ToRaylib(t.Color), t.Rotation);
+                    break;
+                case RectCommand r:
+                    var w = box.ToWindow(r.Rect);
+                    RL.DrawRectangleRec(new Rectangle(w.X, w.Y, w.Width, w.Height), ToRaylib(r.Color));
+                    break;
+                case PushClipCommand p:
+                    var clip = _clips.Peek().Intersect(box.ToWindow(p.Rect));
+                    _clips.Push(clip);
+                    Scissor(clip);
+                    break;
+                case PopClipCommand:
+                    if (_clips.Count > 1) _clips.Pop();
+                    Scissor(_clips.Peek());
+                    break;
+            }
+        }
+        RL.EndScissorMode();
+    }
+
+    private static void Scissor(RectF r)
+    {
+        RL.EndScissorMode();
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+    }
+
+    private void Quad(SpriteCommand s, Letterbox box)
+    {
+        if (s.Tint.A <= 0) return;
+        var tex = _textures.Get(s.Sprite);
+        var src = s.Sprite.IsPlaceholder ? new RectF(0, 0, tex.Width, tex.Height) : s.Source;
+        float tw = tex.Width, th = tex.Height;
+        var (u0, v0, u1, v1) = (src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th);
+        var c = ToRaylib(s.Tint);
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(box.ToWindow(s.TopLeft), u0, v0);
+        Vertex(box.ToWindow(s.BottomLeft), u0, v1);
+        Vertex(box.ToWindow(s.BottomRight), u1, v1);
+        Vertex(box.ToWindow(s.TopRight), u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Triangles(SpriteTrianglesCommand t, Letterbox box)
+    {
+        if (t.Tint.A <= 0 || t.Positions.Length < 3) return;
+        var tex = _textures.Get(t.Sprite);
+        float tw = tex.Width, th = tex.Height;
+        var c = ToRaylib(t.Tint);
+
+        Rlgl.CheckRenderBatchLimit(t.Positions.Length);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 2 < t.Positions.Length; i += 3)
+        {
+            // counter-clockwise on screen for raylib's triangle batch
+            var (a, b, d) = (box.ToWindow(t.Positions[i]), box.ToWindow(t.Positions[i + 1]), box.ToWindow(t.Positions[i + 2]));
+            var cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            var (j, k) = cross > 0 ? (i + 2, i + 1) : (i + 1, i + 2);
+            Vertex(a, t.TexCoords[i].X / tw, t.TexCoords[i].Y / th);
+            Vertex(box.ToWindow(t.Positions[j]), t.TexCoords[j].X / tw, t.TexCoords[j].Y / th);
+            Vertex(box.ToWindow(t.Positions[k]), t.TexCoords[k].X / tw, t.TexCoords[k].Y / th);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public static RColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+}

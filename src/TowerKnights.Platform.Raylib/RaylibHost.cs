@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace TowerKnights.Platform.Raylib;
+
+/// <summary>What the window host needs beyond the engine's options.</summary>
+public sealed class RaylibWindowOptions
+{
+    public string Title { get; set; } = "TowerKnights";
+    public int TargetFps { get; set; } = 60;
+    /// <summary>Opens the window hidden (benchmarks under a virtual display).</summary>
+    public bool Hidden { get; set; }
+    /// <summary>Waits for the display's refresh instead of the frame-rate cap (off for benchmarks).</summary>
+    public bool VSync { get; set; } = true;
+    /// <summary>Folders whose text files give the characters the font must hold (the content folder).</summary>
+    public List<string> GlyphFolders { get; } = new();
+    /// <summary>Texts shown that are not in those folders.</summary>
+    public List<string> ExtraTexts { get; } = new();
+    /// <summary>Makes the audio back-end once the audio device is open; without a device the game runs silent.</summary>
+    public Func<IAudioBackend>? Audio { get; set; }
+}
+
+/// <summary>
+/// The window host: the same engine and frame loop as the headless host, plus a window. Each frame reads the
+/// window's input, ticks the engine with the real frame time, and paints the frame's draw list letterboxed into the
+/// window (portrait 540x960 by default; resizable; F11 toggles full screen; Escape is the game's back key and never
+/// closes the window; closing the window quits).
+/// </summary>
+public sealed class RaylibHost : HostBase
+{
+    private readonly RaylibWindowOptions _window;
+    private readonly RaylibInput _input;
+    private TextureCache? _textures;
+    private DrawListPainter? _painter;
+    private bool _open;
+    private bool _audioOpen;
+    private bool _focused = true;
+
+    public RaylibHost(GameHostOptions options, RaylibWindowOptions? window = null) : base(WithInput(options))
+    {
+        _window = window ?? new RaylibWindowOptions();
+        _input = (RaylibInput)Options.Input!;
+    }
+
+    private static GameHostOptions WithInput(GameHostOptions o)
+    {
+        o.Input = new RaylibInput();
+        return o;
+    }
+
+    public RaylibFonts? Fonts { get; private set; }
+    public bool AudioDeviceReady => _audioOpen;
+    public Letterbox Letterbox { get; private set; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>Opens the window, the font and the audio device; false (after a log line) when there is no display.</summary>
+    public bool Open()
+    {
+        var screen = ScreenState.Of(Engine);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_window.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_window.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(screen.Width, screen.Height, _window.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("Cannot open a window (no display?). Use --headless to run without one.");
+            return false;
+        }
+        _open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(_window.TargetFps);
+        RL.SetWindowMinSize(screen.Width / 4, screen.Height / 4);
+        FitWindow(screen);
+        screen.Changed += FitWindow;
+
+        var glyphs = GlyphSet.Collect(_window.GlyphFolders, _window.ExtraTexts);
+        Fonts = RaylibFonts.Load(glyphs);
+        Engine.Services.Set<IFontMetrics>(Fonts);
+
+        _textures = new TextureCache(SpriteRegistry.Of(Engine));
+        _painter = new DrawListPainter(_textures, Fonts);
+
+        RL.InitAudioDevice();
+        _audioOpen = RL.IsAudioDeviceReady();
+        if (!_audioOpen) Log.Warning("No audio device; the game runs silent.");
+        else if (_window.Audio is not null) Engine.Services.Set(_window.Audio());
+        return true;
+    }
+
+    /// <summary>Sizes the window to the virtual screen, shrunk to fit the monitor when it is smaller.</summary>
+    private void FitWindow(ScreenState screen)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var room = new Vector2(RL.GetMonitorWidth(monitor) - 32, RL.GetMonitorHeight(monitor) - 64);
+        var scale = 1f;
+        if (room.X > 0 && room.Y > 0) scale = MathF.Min(1f, MathF.Min(room.X / screen.Width, room.Y / screen.Height));
+        RL.SetWindowSize((int)(screen.Width * scale), (int)(screen.Height * scale));
+    }
+
+    /// <summary>
+    /// Runs frames until the game quits, the window closes or <paramref name="frames"/> have run; then saves the
+    /// last frame as a PNG when <paramref name="screenshot"/> is given. Returns the exit code.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshot = null)
+    {
+        if (!_open && !Open()) return 1;
+        var saved = screenshot is null;
+        while (true)
+        {
+            if (RL.WindowShouldClose())
+            {
+                Engine.Quit();
+                break;
+            }
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            var focused = RL.IsWindowFocused();
+            if (focused != _focused)
+            {
+                _focused = focused;
+                Engine.NotifyFocus(focused);
+            }
+
+            var screen = ScreenState.Of(Engine);
+            Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), screen.Width, screen.Height);
+            _input.Box = Letterbox;
+
+            RunFrame(RL.GetFrameTime());
+            FramesRun++;
+            var last = Engine.QuitRequested || frames is { } n && FramesRun >= n;
+
+            RL.BeginDrawing();
+            _painter!.Paint(DrawList, Letterbox);
+            if (last && screenshot is not null) saved = SaveScreenshot(screenshot);
+            RL.EndDrawing();
+            if (last) break;
+        }
+        if (!saved) Log.Error($"No frame was saved to {screenshot}.");
+        return saved ? 0 : 1;
+    }
+
+    /// <summary>Writes the virtual screen of the frame being drawn, at its virtual size, without the letterbox bars.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var area = Letterbox.Area;
+        RL.ImageCrop(ref image, new Rectangle(area.X, area.Y, area.Width, area.Height));
+        if (image.Width != Letterbox.VirtualWidth || image.Height != Letterbox.VirtualHeight)
+            RL.ImageResize(ref image, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (!ok) Log.Error($"Cannot write the screenshot {full}.");
+        return ok;
+    }
+
+    public override void Dispose()
+    {
+        if (_open)
+        {
+            _textures?.Dispose();
+            Fonts?.Dispose();
+            if (_audioOpen) RL.CloseAudioDevice();
+            RL.CloseWindow();
+            _open = false;
+        }
+        base.Dispose();
+    }
+}

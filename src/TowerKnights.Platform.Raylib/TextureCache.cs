@@ -1,0 +1,76 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace TowerKnights.Platform.Raylib;
+
+/// <summary>Loads each sprite's texture file once, on first draw; missing files and stand-ins share a magenta checker.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly SpriteRegistry _sprites;
+    private readonly Dictionary<string, Texture2D> _byTexture = new(StringComparer.Ordinal);
+    private Texture2D? _checker;
+
+    public TextureCache(SpriteRegistry sprites) => _sprites = sprites;
+
+    public Texture2D Get(Sprite sprite)
+    {
+        if (_byTexture.TryGetValue(sprite.Texture, out var t)) return t;
+        if (sprite.Texture == SpriteRegistry.WhiteTexture) return White();
+        var path = _sprites.TexturePath(sprite);
+        if (path is null) return Checker();
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Texture file {path} of sprite '{sprite.Name}' is missing; drawing a placeholder.");
+            t = Checker();
+        }
+        else
+        {
+            t = RL.LoadTexture(path);
+            if (!RL.IsTextureValid(t))
+            {
+                Log.Warning($"Cannot load texture {path}; drawing a placeholder.");
+                t = Checker();
+            }
+            else
+            {
+                // pictures are scaled down from their art size: mipmaps keep them smooth
+                RL.GenTextureMipmaps(ref t);
+                RL.SetTextureFilter(t, TextureFilter.Trilinear);
+            }
+        }
+        _byTexture[sprite.Texture] = t;
+        return t;
+    }
+
+    private Texture2D? _white;
+
+    private Texture2D White()
+    {
+        if (_white is { } w) return w;
+        var image = RL.GenImageColor(1, 1, new Raylib_cs.Color(255, 255, 255, 255));
+        _white = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        return _white.Value;
+    }
+
+    private Texture2D Checker()
+    {
+        if (_checker is { } c) return c;
+        var image = RL.GenImageChecked(32, 32, 8, 8, new Raylib_cs.Color(255, 0, 255, 255), new Raylib_cs.Color(40, 0, 40, 255));
+        var t = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        _checker = t;
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byTexture.Values.Distinct())
+            if (_checker is not { } c || c.Id != t.Id) RL.UnloadTexture(t);
+        if (_checker is { } ch) RL.UnloadTexture(ch);
+        if (_white is { } wh) RL.UnloadTexture(wh);
+        _white = null;
+        _byTexture.Clear();
+        _checker = null;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using TowerKnights.Platform;
+
+namespace TowerKnights.Showcase;
+
+/// <summary>
+/// A visual test of the engine: Chinese and Latin text, a zig-zag of tower blocks sorted by depth, an animated
+/// walker that turns round at each end of its path, filled sprites (a radial dial and a bar), tweens, and a button
+/// that counts taps. It uses the real art and controllers when they are built and stand-ins when they are not.
+/// </summary>
+public static class ShowcaseScene
+{
+    public const string Name = "Showcase";
+    public const string Title = "塔之骑士 TowerKnights";
+    public const string Subtitle = "引擎展示：精灵、动画、补间与按钮";
+    public const string ButtonText = "点我 Tap me";
+    public const string CountFormat = "点击次数 Taps: {0}";
+
+    /// <summary>Texts the window font must hold beyond the content's.</summary>
+    public static readonly string[] Texts = [Title, Subtitle, ButtonText, CountFormat];
+
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build(engine));
+
+    private static void Build(Engine engine)
+    {
+        var sprites = SpriteRegistry.Of(engine);
+        var blocks = sprites.All.Where(s => s.Name.StartsWith("block", StringComparison.Ordinal)).Select(s => s.Name).Order(StringComparer.Ordinal).ToList();
+        if (blocks.Count == 0) blocks.Add("block01"); // shows the placeholder until the art is built
+
+        var camera = new SceneObject("Main Camera") { Tag = OrthoCamera.MainCameraTag }.AddComponent<OrthoCamera>();
+        camera.OrthographicSize = 1.3f;
+        camera.ClearColor = new Color(0.13f, 0.17f, 0.3f);
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+
+        BuildTower(blocks);
+        BuildWalker(engine, blocks);
+        BuildGauges();
+        BuildUI();
+    }
+
+    // one tower step: x +-0.14, y +0.07, z +1, turning every few steps
+    private static void BuildTower(List<string> blocks)
+    {
+        var pos = new Vector3(-0.2f, -0.35f, 0f);
+        var dir = 1f;
+        for (var i = 0; i < 14; i++)
+        {
+            var block = new SceneObject($"Block {i}");
+            block.Transform.Position = pos;
+            block.AddComponent<SpriteRenderer>().SpriteName = blocks[i % blocks.Count];
+            if (i % 4 == 3) dir = -dir;
+            pos += new Vector3(0.14f * dir, 0.07f, 1f);
+        }
+    }
+
+    private static void BuildWalker(Engine engine, List<string> blocks)
+    {
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = new Vector3(-0.55f, 0.8f, -1f);
+        walker.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        walker.AddComponent<SpriteRenderer>();
+        var animator = walker.AddComponent<Animator>();
+        var controllers = AnimatorControllerRegistry.Of(engine);
+        var name = controllers.Names.Contains("CTRL_Slime") ? "CTRL_Slime" : controllers.Names.Order(StringComparer.Ordinal).FirstOrDefault();
+        animator.Controller = name is not null ? controllers.Get(name) : StandInController(blocks);
+
+        var move = walker.AddComponent<TweenPosition>();
+        move.From = walker.Transform.Position;
+        move.To = new Vector3(0.55f, 0.8f, -1f);
+        move.Duration = 2.5f;
+        move.Style = TweenStyle.PingPong;
+        move.Curve = TweenCurve.EaseInOut;
+        walker.AddComponent<FaceMovement>();
+    }
+
+    /// <summary>Cycles the block pictures so the animator visibly runs before any controller is authored.</summary>
+    private static AnimatorController StandInController(List<string> blocks) => AnimatorController.FromData(new AnimatorControllerData
+    {
+        Name = "CTRL_ShowcaseStandIn",
+        DefaultState = "Walk",
+        States = [new AnimationStateData { Name = "Walk", FrameRate = 4, Loop = true, Frames = blocks.Take(6).ToList() }],
+    });
+
+    private static void BuildGauges()
+    {
+        var dial = new SceneObject("Dial");
+        dial.Transform.Position = new Vector3(-0.45f, -0.55f, -2f);
+        dial.Transform.LocalScale = new Vector3(0.16f, 0.16f, 1f);
+        var dialSprite = dial.AddComponent<SpriteRenderer>();
+        dialSprite.SpriteName = SpriteRegistry.WhiteSprite;
+        dialSprite.Color = new Color(1f, 0.8f, 0.25f);
+        dialSprite.FillMethod = FillMethod.Radial360;
+        dial.AddComponent<FillCycle>().SecondsPerCycle = 3f;
+
+        var bar = new SceneObject("Bar");
+        bar.Transform.Position = new Vector3(0.25f, -0.55f, -2f);
+        bar.Transform.LocalScale = new Vector3(0.5f, 0.06f, 1f);
+        var barSprite = bar.AddComponent<SpriteRenderer>();
+        barSprite.SpriteName = SpriteRegistry.WhiteSprite;
+        barSprite.Color = new Color(0.35f, 0.85f, 0.45f);
+        barSprite.FillMethod = FillMethod.Horizontal;
+        bar.AddComponent<FillCycle>().SecondsPerCycle = 2f;
+    }
+
+    private static void BuildUI()
+    {
+        var root = UIRoot.Create();
+
+        var title = new SceneObject("Title", root.GameObject).AddComponent<UILabel>();
+        title.Text = Title;
+        title.FontSize = 46;
+        title.Size = new Vector2(520, 60);
+        title.Color = new Color(1f, 0.93f, 0.7f);
+        title.Effect = UILabelEffect.Shadow;
+        title.EffectDistance = new Vector2(2, 2);
+        title.Anchor = UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -70));
+        var pulse = title.AddComponent<TweenScale>();
+        pulse.From = Vector3.One;
+        pulse.To = new Vector3(1.06f, 1.06f, 1f);
+        pulse.Duration = 1.2f;
+        pulse.Style = TweenStyle.PingPong;
+
+        var subtitle = new SceneObject("Subtitle", root.GameObject).AddComponent<UILabel>();
+        subtitle.Text = Subtitle;
+        subtitle.FontSize = 22;
+        subtitle.Size = new Vector2(520, 30);
+        subtitle.Anchor = UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -125));
+
+        var count = new SceneObject("Count", root.GameObject).AddComponent<UILabel>();
+        count.FontSize = 26;
+        count.Size = new Vector2(400, 36);
+        count.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, CountFormat, 0);
+        count.Anchor = UIAnchor.ToScreen(UIAnchor.Bottom, new Vector2(0, 200));
+
+        var buttonObject = new SceneObject("Button", root.GameObject);
+        var face = buttonObject.AddComponent<UISprite>();
+        face.SpriteName = SpriteRegistry.WhiteSprite;
+        face.Size = new Vector2(280, 80);
+        face.Color = new Color(0.95f, 0.55f, 0.2f);
+        face.Anchor = UIAnchor.ToScreen(UIAnchor.Bottom, new Vector2(0, 110));
+        var label = new SceneObject("Label", buttonObject).AddComponent<UILabel>();
+        label.Text = ButtonText;
+        label.FontSize = 30;
+        label.Size = new Vector2(260, 40);
+        label.Depth = 1;
+        var button = buttonObject.AddComponent<UIButton>();
+        var taps = 0;
+        button.OnClick.Add(() =>
+        {
+            taps++;
+            count.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, CountFormat, taps);
+            var punch = TweenScale.Begin(buttonObject, 0.12f, new Vector3(1.12f, 1.12f, 1f));
+            punch.From = Vector3.One;
+            punch.Style = TweenStyle.Once;
+            punch.AddOnFinished(() => TweenScale.Begin(buttonObject, 0.12f, Vector3.One), once: true);
+        });
+    }
+}
+
+/// <summary>Turns its object to face the way it moves (a turn of 180 degrees about y faces left).</summary>
+internal sealed class FaceMovement : Component
+{
+    private float _lastX;
+
+    protected override void Start() => _lastX = Transform.Position.X;
+
+    protected override void LateUpdate()
+    {
+        var x = Transform.Position.X;
+        if (MathF.Abs(x - _lastX) > 1e-5f)
+            Transform.LocalEulerAngles = new Vector3(0f, x < _lastX ? 180f : 0f, 0f);
+        _lastX = x;
+    }
+}
+
+/// <summary>Sweeps a filled sprite from empty to full over and over.</summary>
+internal sealed class FillCycle : Component
+{
+    public float SecondsPerCycle = 2f;
+    private float _t;
+
+    protected override void Update()
+    {
+        _t = (_t + Time.DeltaTime / SecondsPerCycle) % 1f;
+        var r = GetComponent<SpriteRenderer>();
+        if (r is not null) r.FillAmount = 0.1f + 0.9f * _t;
+    }
+}
