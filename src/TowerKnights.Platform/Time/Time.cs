@@ -8,8 +8,8 @@ public static class Time
 {
     private static Engine E => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
 
-    /// <summary>Scaled seconds of this frame (0 while paused).</summary>
-    public static float DeltaTime => E.Clock.DeltaTime;
+    /// <summary>Scaled seconds of this frame (0 while paused); inside a fixed step, the step's length.</summary>
+    public static float DeltaTime => E.Clock.InFixedStep ? E.Clock.FixedDeltaTime : E.Clock.DeltaTime;
 
     /// <summary>Real seconds of this frame, capped like the scaled one.</summary>
     public static float UnscaledDeltaTime => E.Clock.UnscaledDeltaTime;

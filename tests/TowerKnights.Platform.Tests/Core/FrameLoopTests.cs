@@ -132,7 +132,12 @@ public sealed class FrameLoopTests : HostFixture
     private sealed class FixedCounter : Component
     {
         public int FixedSteps;
-        protected internal override void FixedUpdate() => FixedSteps++;
+        public float StepTimeSeen;
+        protected internal override void FixedUpdate()
+        {
+            FixedSteps++;
+            StepTimeSeen = Time.DeltaTime;
+        }
     }
 
     internal static IEnumerator After(WaitItem wait, Action then)
@@ -148,6 +153,8 @@ public sealed class FrameLoopTests : HostFixture
         Host.FrameTime = 1f / 60f;
         Host.Step(60);
         Assert.Equal(50, counter.FixedSteps);
+        // inside a fixed step the frame time is the step's
+        Assert.Equal(0.02f, counter.StepTimeSeen);
         // a stall is capped at a third of a second (16 steps), not caught up
         Host.FrameTime = 2f;
         Host.Step();
