@@ -17,7 +17,7 @@ public sealed class RaylibWindowOptions
     public List<string> GlyphFolders { get; } = new();
     /// <summary>Texts shown that are not in those folders.</summary>
     public List<string> ExtraTexts { get; } = new();
-    /// <summary>Makes the audio back-end once the audio device is open; without a device the game runs silent.</summary>
+    /// <summary>Makes the audio back-end once the audio device is open (default: Raylib's); without a device the game runs silent.</summary>
     public Func<IAudioBackend>? Audio { get; set; }
 }
 
@@ -36,6 +36,7 @@ public sealed class RaylibHost : HostBase
     private bool _open;
     private bool _audioOpen;
     private bool _focused = true;
+    private IAudioBackend? _audio;
 
     public RaylibHost(GameHostOptions options, RaylibWindowOptions? window = null) : base(WithInput(options))
     {
@@ -86,7 +87,11 @@ public sealed class RaylibHost : HostBase
         RL.InitAudioDevice();
         _audioOpen = RL.IsAudioDeviceReady();
         if (!_audioOpen) Log.Warning("No audio device; the game runs silent.");
-        else if (_window.Audio is not null) Engine.Services.Set(_window.Audio());
+        else
+        {
+            _audio = _window.Audio?.Invoke() ?? new RaylibAudioBackend();
+            Engine.Services.Set(_audio);
+        }
         return true;
     }
 
@@ -165,6 +170,7 @@ public sealed class RaylibHost : HostBase
         {
             _textures?.Dispose();
             Fonts?.Dispose();
+            (_audio as IDisposable)?.Dispose();
             if (_audioOpen) RL.CloseAudioDevice();
             RL.CloseWindow();
             _open = false;
