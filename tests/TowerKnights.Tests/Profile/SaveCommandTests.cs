@@ -1,0 +1,80 @@
+using System.Text.Json;
+using TowerKnights.Cli;
+using TowerKnights.Profile;
+
+namespace TowerKnights.Tests.Profile;
+
+[Collection("Engine log")]
+public sealed class SaveCommandTests : IDisposable
+{
+    private readonly ProfileFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private (int Code, string Output) Run(params string[] words)
+    {
+        var (options, error) = GlobalOptions.Parse([.. words, "--data-dir", _f.Folder]);
+        Assert.Null(error);
+        var (command, rest) = CommandRegistry.Match(options.Rest);
+        Assert.NotNull(command);
+        var saved = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            return (command.Run(rest, options), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(saved);
+        }
+    }
+
+    [Fact]
+    public void Dump_shows_the_records_with_protected_values_decrypted_and_shared_items_as_references()
+    {
+        SaveFileTests.Filled(_f).Save();
+        var (code, output) = Run("save", "dump");
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(output);
+        var rin = json.RootElement.GetProperty(NyPlayerData.RinFile).GetProperty("NySvCharacter");
+        Assert.Equal("3", rin.GetProperty("_currentMap").GetString());
+        Assert.Equal("W1", rin.GetProperty("_weaponList")[0].GetProperty("_code").GetString());
+        Assert.Equal("$._weaponList[0]", rin.GetProperty("_currentWeapon").GetProperty("$ref").GetString());
+        Assert.Equal("12345", json.RootElement.GetProperty(NyPlayerData.MoneyFile).GetProperty("NySvUserMoney").GetProperty("_coin").GetString());
+    }
+
+    [Fact]
+    public void Check_reports_a_damaged_file_without_moving_it()
+    {
+        SaveFileTests.Filled(_f).Save();
+        Assert.Equal(0, Run("save", "check").Code);
+        File.WriteAllText(_f.PathOf(NyPlayerData.PlayerFile), "not a save");
+        var (code, output) = Run("save", "check");
+        Assert.Equal(1, code);
+        Assert.Contains($"{NyPlayerData.PlayerFile} (player): damaged", output);
+        Assert.Contains($"{NyPlayerData.MoneyFile} (money): ok", output);
+        Assert.True(File.Exists(_f.PathOf(NyPlayerData.PlayerFile)));
+    }
+
+    [Fact]
+    public void Check_counts_protected_values_that_do_not_decrypt()
+    {
+        var p = SaveFileTests.Filled(_f);
+        p._money._gem = "garbage";
+        p.Save();
+        Assert.Contains("1 protected values do not decrypt", Run("save", "check").Output);
+    }
+
+    [Fact]
+    public void New_with_yes_writes_a_fresh_profile()
+    {
+        SaveFileTests.Filled(_f).Save();
+        Assert.Equal(0, Run("save", "new", "--yes").Code);
+        NyPlayerData.ResetInstance();
+        var p = NyPlayerData.GetInstance();
+        p.Load();
+        Assert.Equal(0, p.Coin);
+        Assert.Equal(enumNyCHARACTER.NONE, p.PlayerCharacterType);
+    }
+}
