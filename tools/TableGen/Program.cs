@@ -4,6 +4,9 @@ using TowerKnights.TableGen;
 // The small hand-written tables in the same folder are left alone.
 var outDir = args.Length == 2 && args[0] == "--out" ? args[1] : Path.Combine(FindRepoRoot(), "content", "tables");
 Directory.CreateDirectory(outDir);
+var repoRoot = TryFindRepoRoot();
+if (repoRoot is not null && Directory.Exists(Path.Combine(repoRoot, "content", "patterns")))
+    Sources.PatternsDir = Path.Combine(repoRoot, "content", "patterns");
 
 var tables = new (string File, Func<CsvTable> Build)[]
 {
@@ -33,9 +36,12 @@ drafts.Write(args.Length == 0 ? Path.Combine(FindRepoRoot(), "tools", "TableGen"
 Console.WriteLine($"TableGen: {tables.Length} tables, {changed} changed, in {outDir}");
 return 0;
 
-static string FindRepoRoot()
+static string FindRepoRoot() =>
+    TryFindRepoRoot() ?? throw new InvalidOperationException("run TableGen inside the repository, or pass --out <folder>");
+
+static string? TryFindRepoRoot()
 {
     for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "TowerKnights.sln"))) return dir.FullName;
-    throw new InvalidOperationException("run TableGen inside the repository, or pass --out <folder>");
+    return null;
 }

@@ -17,19 +17,40 @@ public static class StageTables
         _ => "",
     };
 
-    /// <summary>Three-star time at Normal: the expected climb (start, patterns, safe patterns) plus the fights.</summary>
-    public static double ThreeStarSeconds(int map, int stage)
+    /// <summary>Three-star time at Normal: the climb (start, stage patterns, safe patterns) plus the fights,
+    /// measured on the pattern files when they are there, else estimated from the step formula.</summary>
+    public static double ThreeStarSeconds(int map, int stage, PatternSurvey? survey)
     {
-        var patterns = Tuning.PatternsPerStage(map);
-        var steps = Tuning.StartSteps + patterns * Tuning.StepsPerPattern(map, stage) + patterns * Tuning.SafeSteps;
-        var seconds = steps * Tuning.SecondsPerStep + patterns * Tuning.MonstersPerPattern * Tuning.SecondsPerMonster;
-        if (stage == 10) seconds += Tuning.BossFightSeconds;
-        var type = StageType(map, stage);
-        var slack = type is "TIME" or "INVISI" ? Tuning.SpecialTimeSlack : Tuning.TimeSlack;
+        double steps, monsters;
+        var tower = survey?.Find(map, stage);
+        if (tower is not null)
+        {
+            (steps, monsters) = (tower.Steps, tower.Monsters);
+        }
+        else
+        {
+            var patterns = Tuning.PatternsPerStage(map);
+            steps = Tuning.StartSteps + patterns * Tuning.StepsPerPattern(map, stage) + patterns * Tuning.SafeSteps;
+            monsters = patterns * Tuning.MonstersPerPattern;
+        }
+        var seconds = steps * Tuning.SecondsPerStep + monsters * Tuning.SecondsPerMonster;
+        if (stage == 10)
+        {
+            seconds += Tuning.BossFightSeconds;
+            // A boss that retreats makes the hero climb its retreat pattern too.
+            if (RetreatingBosses.Contains(BossOf(map))) seconds += (survey?.BossPatternSteps(map) ?? 15) * Tuning.SecondsPerStep;
+        }
+        var slack = StageType(map, stage) is "TIME" or "INVISI" ? Tuning.SpecialTimeSlack : Tuning.TimeSlack;
         return Math.Round(seconds * slack);
     }
 
-    public static CsvTable Stages()
+    private static string BossOf(int map) => Lands.Rosters[(map + 1) / 2 - 1].Single(k => k.Role == MonsterRole.Boss).Code;
+
+    private static HashSet<string> RetreatingBosses => BossSkillRows.Where(r => r.Back).Select(r => r.Boss).ToHashSet();
+
+    public static CsvTable Stages() => Stages(Sources.PatternsDir is { } dir ? PatternSurvey.Load(dir) : null);
+
+    public static CsvTable Stages(PatternSurvey? survey)
     {
         // Level columns are shifted by one name: "Easy" serves Normal, "Normal" Hard, "Difficult" Hell.
         var t = new CsvTable("Index", "Map", "Type", "T_Easy", "T_Normal", "T_Difficult", "Easy", "Normal", "Difficult",
@@ -38,7 +59,7 @@ public static class StageTables
         for (var map = 1; map <= Tuning.Maps; map++)
         for (var stage = 1; stage <= Tuning.StagesPerMap; stage++)
         {
-            var time = ThreeStarSeconds(map, stage);
+            var time = ThreeStarSeconds(map, stage, survey);
             var hp = Tuning.HpFactor(stage);
             var att = Tuning.AttackFactor(stage);
             var comic = Comic(map, stage);
@@ -87,39 +108,40 @@ public static class StageTables
     private static object?[] Graded(double threeStar, int step) =>
         Tuning.GradeScale.Select(g => (object?)Math.Max(1, ItemCatalogue.RoundTo(threeStar * g, step))).ToArray();
 
+    private static readonly (string Boss, string PlayType, double Value, double Percent, double Distance, string Animation,
+        bool Back, bool Replay, double Cool)[] BossSkillRows =
+    [
+        ("M005", "TimeSec", 6, 70, 2, "Eat", false, true, 12),
+        ("M005", "HPDown", 50, 100, 5, "", true, false, 0),
+        ("M010", "TimeSec", 5, 80, 5, "Shot", false, true, 8),
+        ("M010", "HPDown", 50, 100, 5, "", true, false, 0),
+        ("M015", "TimeSec", 5, 80, 5, "Throw", false, true, 8),
+        ("M015", "HPDown", 50, 100, 5, "", true, false, 0),
+        ("M020", "TimeSec", 6, 70, 5, "Ghost", false, true, 8),
+        ("M020", "HitCount", 5, 100, 5, "Curse", false, true, 10),
+        ("M020", "TimeSec", 10, 60, 5, "Dodge", false, true, 12),
+        ("M020", "HPDown", 40, 100, 5, "", true, false, 0),
+        ("M025", "TimeSec", 5, 80, 5, "Swing", false, true, 8),
+        ("M025", "HitCount", 6, 100, 5, "Stun", false, true, 10),
+        ("M025", "HPDown", 50, 100, 5, "", true, false, 0),
+        ("M030", "TimeSec", 8, 80, 5, "Smash", false, true, 10),
+        ("M035", "HitCount", 8, 100, 5, "Judge", false, true, 15),
+        ("M040", "TimeSec", 6, 80, 5, "WaterDrop", false, true, 12),
+        ("M040", "TimeSec", 9, 70, 5, "Tornado", false, true, 10),
+        ("M040", "HPDown", 50, 100, 5, "", true, false, 0),
+        ("M045", "TimeSec", 5, 80, 5, "Double", false, true, 8),
+        ("M045", "TimeSec", 9, 70, 5, "Bomb", false, true, 10),
+        ("M050", "TimeSec", 5, 80, 5, "Push", false, true, 8),
+        ("M050", "HitCount", 6, 100, 5, "Swing", false, true, 10),
+        ("M055", "TimeSec", 3, 100, 5, "KingRun", false, true, 10),
+    ];
+
     public static CsvTable BossSkills()
     {
         var t = new CsvTable("ID", "TARGET", "PlayType", "PlayValue", "PlayPercent", "Distance", "Animation", "BackMoving",
             "RePlay", "CoolTime", "Parent", "Next");
-        var rows = new (string Boss, string PlayType, double Value, double Percent, double Distance, string Animation,
-            bool Back, bool Replay, double Cool)[]
-        {
-            ("M005", "TimeSec", 6, 70, 2, "Eat", false, true, 12),
-            ("M005", "HPDown", 50, 100, 5, "", true, false, 0),
-            ("M010", "TimeSec", 5, 80, 5, "Shot", false, true, 8),
-            ("M010", "HPDown", 50, 100, 5, "", true, false, 0),
-            ("M015", "TimeSec", 5, 80, 5, "Throw", false, true, 8),
-            ("M015", "HPDown", 50, 100, 5, "", true, false, 0),
-            ("M020", "TimeSec", 6, 70, 5, "Ghost", false, true, 8),
-            ("M020", "HitCount", 5, 100, 5, "Curse", false, true, 10),
-            ("M020", "TimeSec", 10, 60, 5, "Dodge", false, true, 12),
-            ("M020", "HPDown", 40, 100, 5, "", true, false, 0),
-            ("M025", "TimeSec", 5, 80, 5, "Swing", false, true, 8),
-            ("M025", "HitCount", 6, 100, 5, "Stun", false, true, 10),
-            ("M025", "HPDown", 50, 100, 5, "", true, false, 0),
-            ("M030", "TimeSec", 8, 80, 5, "Smash", false, true, 10),
-            ("M035", "HitCount", 8, 100, 5, "Judge", false, true, 15),
-            ("M040", "TimeSec", 6, 80, 5, "WaterDrop", false, true, 12),
-            ("M040", "TimeSec", 9, 70, 5, "Tornado", false, true, 10),
-            ("M040", "HPDown", 50, 100, 5, "", true, false, 0),
-            ("M045", "TimeSec", 5, 80, 5, "Double", false, true, 8),
-            ("M045", "TimeSec", 9, 70, 5, "Bomb", false, true, 10),
-            ("M050", "TimeSec", 5, 80, 5, "Push", false, true, 8),
-            ("M050", "HitCount", 6, 100, 5, "Swing", false, true, 10),
-            ("M055", "TimeSec", 3, 100, 5, "KingRun", false, true, 10),
-        };
         var n = 0;
-        foreach (var r in rows)
+        foreach (var r in BossSkillRows)
             t.Add($"BS{++n:000}", r.Boss, r.PlayType, r.Value, r.Percent, r.Distance, r.Animation, r.Back, r.Replay, r.Cool, "", "");
         return t;
     }

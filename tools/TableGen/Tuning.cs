@@ -72,15 +72,17 @@ public static class Tuning
     public static double AttackFactor(int stage) => 1 + 0.02 * (stage - 1);
     public const double HardHp = 1.6, HellHp = 2.5;
     public const double HardAttack = 1.25, HellAttack = 1.5;
-    public const double HardTime = 0.9, HellTime = 0.8;
+    /// <summary>Hard and Hell kill at their limit (Normal only loses stars), so their limits stay close to Normal's.</summary>
+    public const double HardTime = 1.0, HellTime = 0.95;
 
-    /// <summary>Stage patterns per stage tower (the pattern library is built to these counts).</summary>
+    // Tower estimate, used only when the pattern files are missing (PatternSurvey measures the real ones).
+    /// <summary>Stage patterns per stage tower.</summary>
     public static int PatternsPerStage(int map) => map <= 4 ? 2 : map <= 14 ? 3 : 4;
     /// <summary>Steps of one stage pattern, on average.</summary>
     public static double StepsPerPattern(int map, int stage) => 12 + 0.4 * (map - 1) + 0.3 * (stage - 1);
     public const double StartSteps = 5, SafeSteps = 3;
     public const double MonstersPerPattern = 3;
-    public const double SecondsPerStep = 0.6, SecondsPerMonster = 2.0, BossFightSeconds = 35;
+    public const double SecondsPerStep = 0.6, SecondsPerMonster = 2.0, BossFightSeconds = 40;
     /// <summary>Slack over the expected play time for the three-star limit.</summary>
     public const double TimeSlack = 1.25;
     /// <summary>Time and invisible-block stages kill at the limit, so they get more slack.</summary>

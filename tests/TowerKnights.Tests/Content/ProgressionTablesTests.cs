@@ -74,6 +74,41 @@ public class ProgressionTablesTests
         }
     }
 
+    /// <summary>Steps from the start block to the last goal of each stage's tower, read from the pattern files.</summary>
+    private static Dictionary<(int, int), int> TowerSteps()
+    {
+        static int Steps(System.Text.Json.JsonElement p) =>
+            p.GetProperty("blocks").EnumerateArray().Max(b => b.GetProperty("r").GetInt32() + b.GetProperty("l").GetInt32()) + 1;
+        static System.Text.Json.JsonElement Read(params string[] parts) =>
+            System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine([ContentPaths.Patterns, .. parts]))).RootElement;
+        var mid = Steps(Read("safe", "Safe_MID.json"));
+        var towers = new Dictionary<(int, int), int>();
+        for (var map = 1; map <= 22; map++)
+        {
+            var start = Steps(Read("start", $"Start_map{map:00}.json"));
+            foreach (var stage in Read("stages", $"map{map:00}.json").GetProperty("stages").EnumerateArray())
+            {
+                var patterns = stage.GetProperty("patterns").EnumerateArray().ToList();
+                towers[(map, stage.GetProperty("stage").GetInt32())] = start + patterns.Sum(Steps) + mid * (patterns.Count - 1);
+            }
+        }
+        return towers;
+    }
+
+    [Fact]
+    public void Time_limits_leave_room_to_climb_the_real_towers()
+    {
+        var rows = AuthoredTable.Load(TableFiles.Stage).Rows;
+        var towers = TowerSteps();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (map, stage) = (i / 10 + 1, i % 10 + 1);
+            // Even without a fight a jump takes about half a second; Hell (the shortest limit) kills at its limit.
+            var walk = towers[(map, stage)] * 0.5;
+            Assert.True(rows[i].Num("T_Difficult") > 1.3 * walk, $"{map}-{stage}: {rows[i]["T_Difficult"]} s for {towers[(map, stage)]} steps");
+        }
+    }
+
     public static TheoryData<string, int> LevelColumns => new() { { "F_Grade3", 3 }, { "F_Grade4", 4 }, { "F_Grade5", 5 } };
 
     [Fact]
