@@ -14,32 +14,36 @@ public static class GameLauncher
     /// <summary>The scene the game opens with.</summary>
     public const string FirstScene = ShowcaseScene.Name;
 
-    public static int Play(GlobalOptions options, string scene = FirstScene)
+    /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
+    public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
-        return options.Headless ? RunHeadless(options, hostOptions, scene) : RunWindow(options, hostOptions, scene);
+        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare) : RunWindow(options, hostOptions, scene, prepare);
     }
 
-    private static int RunHeadless(GlobalOptions options, GameHostOptions hostOptions, string scene)
+    private static int RunHeadless(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare)
     {
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
         using var host = new HeadlessHost(hostOptions);
         if (!Install(host.Engine, scene)) return 1;
+        prepare?.Invoke(host.Engine);
         host.Load(scene);
         if (options.Frames is { } frames) host.Step(frames);
         else while (!host.Engine.QuitRequested) host.Step();
         return 0;
     }
 
-    private static int RunWindow(GlobalOptions options, GameHostOptions hostOptions, string scene)
+    private static int RunWindow(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare)
     {
         var window = new RaylibWindowOptions();
         window.GlyphFolders.Add(ContentPaths.Root);
         window.ExtraTexts.AddRange(ShowcaseScene.Texts);
+        window.ExtraTexts.AddRange(UiDemoScene.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
         if (!Install(host.Engine, scene)) return 1;
+        prepare?.Invoke(host.Engine);
         host.Load(scene);
         return host.Run(options.Frames, options.Screenshot);
     }
@@ -50,6 +54,8 @@ public static class GameLauncher
         SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);
         AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
         ShowcaseScene.Register(engine);
+        UiDemoScene.Register(engine);
+        Stage.StageContent.Install(engine);
         if (engine.Scenes.Exists(scene)) return true;
         Log.Error($"No scene named '{scene}'.");
         return false;

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using TowerKnights.Platform;
+using TowerKnights.Tables;
+
+namespace TowerKnights.Stage;
+
+/// <summary>
+/// Registers the templates of the objects that stand on blocks (monsters, traps, chests, coins, angels, pennants,
+/// the goal portal) from content/templates/stage_objects.json: a root with the object's name and a "Body" child
+/// with its picture and, where it has one, its animator.
+/// </summary>
+public static class StageObjectTemplates
+{
+    public sealed class Entry
+    {
+        public string Name { get; set; } = "";
+        /// <summary>"monster" for objects whose look comes from a monster row; empty otherwise.</summary>
+        public string? Kind { get; set; }
+        public string? Sprite { get; set; }
+        public string? Controller { get; set; }
+        public string? Tag { get; set; }
+    }
+
+    private sealed class FileData
+    {
+        public List<Entry> Templates { get; set; } = new();
+    }
+
+    public static List<Entry> Load(string path)
+    {
+        try
+        {
+            var data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            return data?.Templates ?? new();
+        }
+        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Log.Error($"Stage object templates: {path}: {ex.Message}");
+            return new();
+        }
+    }
+
+    public static void Register(Templates templates, IEnumerable<Entry> entries)
+    {
+        foreach (var e in entries)
+        {
+            var entry = e;
+            if (templates.Exists(entry.Name)) continue;
+            templates.Register(entry.Name, () => Build(entry));
+        }
+    }
+
+    private static SceneObject Build(Entry e)
+    {
+        var root = new SceneObject(e.Name) { Tag = e.Tag ?? "" };
+        var body = new SceneObject("Body", root.Transform);
+        var renderer = body.AddComponent<SpriteRenderer>();
+        if (e.Sprite is { Length: > 0 }) renderer.SpriteName = e.Sprite;
+        if (e.Kind == "monster" || e.Controller is not null)
+        {
+            var animator = body.AddComponent<Animator>();
+            if (e.Controller is { Length: > 0 }) animator.ControllerName = e.Controller;
+        }
+        if (e.Kind == "monster") root.AddComponent<MonsterLook>();
+        return root;
+    }
+}
+
+/// <summary>Gives a monster object the animations of its table row; it faces left, down the tower, until it fights.</summary>
+public sealed class MonsterLook : Component
+{
+    public VoExcelData_Monster? Row { get; private set; }
+
+    public void SetVoStatus(VoExcelData_Monster row)
+    {
+        Row = row;
+        Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
+        var animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (animator is not null) animator.ControllerName = "CTRL_" + row.NAME;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using TowerKnights.Platform;
+using TowerKnights.Tables;
+
+namespace TowerKnights.Stage;
+
+/// <summary>
+/// Builds the tower of a stage from its patterns and keeps where the hero stands on it. The tower never moves;
+/// the camera follows the hero. A goal block asks for the next stage pattern; when none is left the stage is cleared.
+/// </summary>
+public sealed class VoBlockManager : Component
+{
+    public const float StepX = 0.14f, StepY = 0.07f;
+
+    /// <summary>Pattern templates per stage, index (map - 1) x 10 + (stage - 1).</summary>
+    public List<VoBlockPatternContainer> _blockPatterns = new();
+    public string _safePattern_MID = "";
+    public string _safePattern_END = "";
+    /// <summary>Boss retreat patterns, indexed by the map number the boss gives.</summary>
+    public string[] _bossPatterns = [];
+    /// <summary>Start pattern of each map, index map - 1.</summary>
+    public string[] _startPattern = [];
+    public string _tutorialPattern = "";
+    public string _feverStartPattern = "";
+    public string[] _feverModePattern = [];
+    public string _feverEndPattern = "";
+
+    public VoBlockPattern? _pattern;
+    public int _currentPattern;
+
+    // Shared state of the tower. The game has one main thread; per thread, engines running side by side in tests never meet.
+    [ThreadStatic] public static VoBlock? _currentBlock;
+    [ThreadStatic] public static VoBlock? _beforeBlock;
+    [ThreadStatic] public static VoBlock? _playerLockBlock;
+    [ThreadStatic] public static VoBlockManager? _instance;
+    [ThreadStatic] public static bool BOSS_MAP;
+    [ThreadStatic] public static STAGE_TYPE _stageType;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        VoBlock._pennantstart = null;
+        StageHooks.Current.SelectDefaultHero?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance != this) return;
+        _instance = null;
+        _currentBlock = _beforeBlock = _playerLockBlock = null;
+    }
+
+    /// <summary>Builds the start of the tower for the current map and stage.</summary>
+    public void Init()
+    {
+        Transform.DestroyChildren();
+        VoBlock._pennantstart = null;
+        var hooks = StageHooks.Current;
+        var (map, stage, _) = hooks.Selection();
+        BOSS_MAP = stage == 10;
+        _playerLockBlock = null;
+
+        STAGE_TYPE type;
+        if (hooks.IsTutorial())
+        {
+            MakeStartPattern(_tutorialPattern);
+            type = STAGE_TYPE.Normal;
+        }
+        else if (hooks.IsFever())
+        {
+            var start = MakeStartPattern(_feverStartPattern);
+            if (start is not null && _feverModePattern.Length > 0 && start._lastBlockList.Length > 0)
+                MakePattern(_feverModePattern[GameRandom.Current.RangeExclusive(0, _feverModePattern.Length)], start._lastBlockList[0]);
+            type = STAGE_TYPE.Fever;
+        }
+        else
+        {
+            if (hooks.IsFeverLastMap())
+            {
+                MakeStartPattern(_feverEndPattern);
+            }
+            else
+            {
+                var start = MakeStartPattern(_startPattern.Length == 0 ? "" : _startPattern[Math.Clamp(map - 1, 0, _startPattern.Length - 1)]);
+                _currentPattern = 0;
+                if (start is not null)
+                    foreach (var exit in start._lastBlockList) MakeNextPattern(exit, map - 1, stage - 1);
+            }
+            type = (STAGE_TYPE)VoDataContainer.GetStageType(map, stage);
+        }
+        _stageType = type;
+    }
+
+    private VoBlockPattern? MakeStartPattern(string template)
+    {
+        var root = Engine.Current!.Templates.Instantiate(template, Transform);
+        if (root is null) return null;
+        root.Transform.LocalPosition = Vector3.Zero;
+        root.Transform.LocalScale = Vector3.One;
+        _pattern = root.GetComponent<VoBlockPattern>();
+        _currentBlock = _pattern is { _blockList.Length: > 0 } ? _pattern._blockList[0] : null;
+        _beforeBlock = null;
+        return _pattern;
+    }
+
+    /// <summary>Makes one pattern after <paramref name="lastBlock"/>, turning left or right at random.</summary>
+    public VoBlockPattern? MakePattern(string template, VoBlock? lastBlock)
+    {
+        var root = Engine.Current!.Templates.Instantiate(template, Transform);
+        if (root is null) return null;
+        root.Transform.LocalScale = Vector3.One;
+        root.Transform.LocalPosition = Vector3.Zero;
+        var pattern = root.GetComponent<VoBlockPattern>();
+        if (lastBlock is not null && pattern is { _blockList.Length: > 0 })
+        {
+            var left = GameRandom.Current.Range(0, 1) == 0;
+            root.Transform.Position = lastBlock.Transform.Position + new Vector3(left ? -StepX : StepX, StepY, 1);
+            var entry = pattern._blockList[0];
+            if (left) lastBlock.SetNextBlock(entry, null);
+            else lastBlock.SetNextBlock(null, entry);
+        }
+        return pattern;
+    }
+
+    /// <summary>Makes the next stage pattern after <paramref name="lastBlock"/> and its safe pattern; none when the stage has none left.</summary>
+    public static VoBlockPattern? MakeNextPattern(VoBlock? lastBlock, int map, int stage)
+    {
+        var m = _instance;
+        if (m is null) return null;
+        var container = m.ContainerAt(map, stage);
+        if (container is null || m._currentPattern >= container.blockPattern.Length) return null;
+        var made = m.MakePattern(container.blockPattern[m._currentPattern], lastBlock);
+        m._currentPattern++;
+        if (made is null) return null;
+
+        var safe = m._currentPattern < container.blockPattern.Length ? m._safePattern_MID : m._safePattern_END;
+        if (BOSS_MAP && safe == m._safePattern_END) return made; // the boss extends the tower itself
+        foreach (var exit in made._lastBlockList)
+        {
+            if (exit is null)
+            {
+                VoLog.LogError("Last Block is null");
+                continue;
+            }
+            exit._blockType = (int)BLOCK_TYPE.NORMAL;
+            m.MakePattern(safe, exit);
+        }
+        return made;
+    }
+
+    private VoBlockPatternContainer? ContainerAt(int map, int stage)
+    {
+        var i = map * 10 + stage;
+        return i >= 0 && i < _blockPatterns.Count ? _blockPatterns[i] : null;
+    }
+
+    public static VoBlockPattern? MakeBossPattern(VoBlock? lastBlock, int map)
+    {
+        var m = _instance;
+        if (m is null || map < 0 || map >= m._bossPatterns.Length) return null;
+        return m.MakePattern(m._bossPatterns[map], lastBlock);
+    }
+
+    public static bool IsNextPattern(int map, int stage)
+    {
+        var c = _instance?.ContainerAt(map, stage);
+        return c is not null && _instance!._currentPattern < c.blockPattern.Length;
+    }
+
+    public static bool EqualEndPattern(SceneObject pattern) => pattern.Name.Contains("END", StringComparison.Ordinal);
+
+    /// <summary>Moves the position state one step and answers the landing point.</summary>
+    public static Vector3 NextMove(Transform player, bool isLeft)
+    {
+        _beforeBlock = _currentBlock;
+        _currentBlock = isLeft ? _currentBlock?._leftScript : _currentBlock?._rightScript;
+        return player.Position + new Vector3(isLeft ? -StepX : StepX, StepY, 1);
+    }
+
+    /// <summary>Takes the last move back and answers the position of the block returned to.</summary>
+    public static Vector3 BeforeMove(Transform player, bool isLeft)
+    {
+        _currentBlock = _beforeBlock;
+        _beforeBlock = null;
+        return _currentBlock?.Transform.Position ?? player.Position;
+    }
+}
