@@ -93,6 +93,22 @@ public abstract class Component
         }
     }
 
+    /// <summary>A field-by-field copy with none of the engine's state: not added, not awake, no sequences.</summary>
+    internal Component CloneDetached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.GameObject = null!;
+        copy.Awoken = copy.Started = copy.StartQueued = copy.IsLive = copy.InLiveList = false;
+        copy.DestroyPending = copy.Destroyed = false;
+        copy.Sequences = null;
+        copy.Owned = null;
+        copy.ResetAfterCopy();
+        return copy;
+    }
+
+    /// <summary>Clears what a copy must not share with its original (code-added callbacks, caches).</summary>
+    internal virtual void ResetAfterCopy() { }
+
     // ---- timed sequences owned by this component ----
 
     /// <summary>Starts a timed sequence owned by this component; it runs its first step at once.</summary>

@@ -146,6 +146,13 @@ public sealed class SceneObject
         obj.Engine.Destroy(obj, delay);
     }
 
+    /// <summary>
+    /// Copies <paramref name="original"/> and its children under <paramref name="parent"/> (by default beside the
+    /// original) at the original's local position, rotation and scale. See <see cref="ObjectCloner"/> for what is copied.
+    /// </summary>
+    public static SceneObject Clone(SceneObject original, Transform? parent = null) =>
+        ObjectCloner.Clone(original, parent ?? original.Transform.Parent);
+
     /// <summary>Keeps the object (a root) alive when another scene loads.</summary>
     public void DontDestroyOnLoad()
     {

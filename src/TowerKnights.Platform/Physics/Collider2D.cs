@@ -16,6 +16,12 @@ public abstract class Collider2D : Component
     internal Body2D? CachedBody;
     internal bool BodyResolved;
 
+    internal override void ResetAfterCopy()
+    {
+        CachedBody = null;
+        BodyResolved = false;
+    }
+
     /// <summary>The body this collider moves with, if any.</summary>
     public Body2D? AttachedBody
     {

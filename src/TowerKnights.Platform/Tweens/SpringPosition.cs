@@ -9,7 +9,7 @@ namespace TowerKnights.Platform;
 /// </summary>
 public sealed class SpringPosition : Component, ISpringStep
 {
-    private readonly List<Action> _onFinished = new();
+    private List<Action> _onFinished = new();
 
     public Vector3 Target;
     public float Strength = 10f;
@@ -21,6 +21,8 @@ public sealed class SpringPosition : Component, ISpringStep
 
     public void AddOnFinished(Action callback) => _onFinished.Add(callback);
     public void ClearOnFinished() => _onFinished.Clear();
+
+    internal override void ResetAfterCopy() => _onFinished = new();
 
     private Vector3 Value
     {

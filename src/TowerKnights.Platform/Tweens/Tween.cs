@@ -18,7 +18,7 @@ public enum TweenStyle
 /// </summary>
 public abstract class Tween : Component
 {
-    private readonly List<(Action Callback, bool Once)> _onFinished = new();
+    private List<(Action Callback, bool Once)> _onFinished = new();
     private float _factor;
     private float _direction = 1f;
     private float _delayLeft;
@@ -54,6 +54,9 @@ public abstract class Tween : Component
     }
 
     public void ClearOnFinished() => _onFinished.Clear();
+
+    // a copied tween starts with no callbacks: those added in code belong to the original
+    internal override void ResetAfterCopy() => _onFinished = new();
 
     public int OnFinishedCount => _onFinished.Count;
 

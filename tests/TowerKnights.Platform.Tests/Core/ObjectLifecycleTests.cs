@@ -273,3 +273,55 @@ public sealed class MessageInheritanceTests : HostFixture
         Assert.False(Directory.Exists(folder.Path));
     }
 }
+
+public sealed class CloneTests : HostFixture
+{
+    private sealed class LabelEffect : Component
+    {
+        public SceneObject? Text;
+        public SceneObject? Outside;
+        public List<Transform> Parts = new();
+        public int Amount = 5;
+        public string? TextSeenInAwake;
+        protected internal override void Awake() => TextSeenInAwake = Text?.Name;
+    }
+
+    [Fact]
+    public void A_copy_points_at_its_own_parts_keeps_outside_references_and_sits_beside_the_original()
+    {
+        var hud = new SceneObject("hud");
+        var outside = new SceneObject("ui root");
+        var template = new SceneObject("down label", hud);
+        template.Transform.LocalPosition = new System.Numerics.Vector3(10, 20, 0);
+        var text = new SceneObject("Label", template);
+        var effect = template.AddComponent<LabelEffect>();
+        effect.Text = text;
+        effect.Outside = outside;
+        effect.Parts.Add(text.Transform);
+        effect.Amount = 9;
+        var fade = template.AddComponent<TweenAlpha>();
+        var originalFinished = 0;
+        fade.AddOnFinished(() => originalFinished++);
+        template.SetActive(false);
+
+        var copy = SceneObject.Clone(template);
+
+        Assert.Same(hud.Transform, copy.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(10, 20, 0), copy.Transform.LocalPosition);
+        Assert.False(copy.ActiveSelf);
+        var copied = copy.GetComponent<LabelEffect>()!;
+        Assert.NotSame(effect, copied);
+        Assert.Same(copy.FindChild("Label"), copied.Text);
+        Assert.Same(outside, copied.Outside);
+        Assert.Equal([copy.FindChild("Label")!.Transform], copied.Parts);
+        Assert.NotSame(effect.Parts, copied.Parts);
+        Assert.Equal(9, copied.Amount);
+        Assert.Equal(0, copy.GetComponent<TweenAlpha>()!.OnFinishedCount);
+        Assert.Equal(1, fade.OnFinishedCount);
+
+        Assert.Null(copied.TextSeenInAwake);
+        copy.SetActive(true);
+        Assert.Equal("Label", copied.TextSeenInAwake);
+        Assert.Null(effect.TextSeenInAwake);
+    }
+}
