@@ -37,8 +37,10 @@ public sealed class PhysicsTests : HostFixture
         return box;
     }
 
-    [Fact]
-    public void A_body_lands_on_a_collider_rests_there_and_falls_when_the_collider_is_switched_off()
+    [Theory]
+    [InlineData("block")]
+    [InlineData("hero")]
+    public void A_body_lands_on_a_collider_rests_there_and_falls_when_either_collider_is_switched_off(string switchedOff)
     {
         var block = MakeBlock("block", new Vector3(0, 0, 3), new Vector2(1f, 0.2f));
         var (hero, body) = MakeHero(new Vector3(0, 1, 3));
@@ -51,7 +53,7 @@ public sealed class PhysicsTests : HostFixture
         // both sides hear of it, in the order their colliders were made
         Assert.Equal(["block hit hero", "hero hit block"], _contacts);
 
-        block.Enabled = false;
+        (switchedOff == "block" ? block : hero.GetComponent<BoxCollider2D>()!).Enabled = false;
         Host.StepSeconds(0.5f);
         Assert.True(hero.Transform.Position.Y < -0.5f);
         Assert.True(body.Velocity.Y < -4f);
