@@ -68,6 +68,15 @@ public sealed class AudioChannel : Component
 
     protected internal override void Awake() => Audio.Register(this);
 
+    // a copied channel gets a voice of its own when it first plays
+    internal override void ResetAfterCopy()
+    {
+        _voice = 0;
+        _voiceClip = null;
+        _paused = false;
+        _fade = null;
+    }
+
     protected internal override void OnDisable()
     {
         _fade = null;

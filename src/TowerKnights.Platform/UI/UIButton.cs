@@ -17,9 +17,9 @@ public sealed class UIButton : Component, IUIPointerTarget
     private Color _savedColor = Color.White;
     private string _savedSprite = "";
 
-    public readonly UIEvent OnClick = new();
-    public readonly UIEvent OnPress = new();
-    public readonly UIEvent OnRelease = new();
+    public UIEvent OnClick { get; private set; } = new();
+    public UIEvent OnPress { get; private set; } = new();
+    public UIEvent OnRelease { get; private set; } = new();
 
     /// <summary>The widget whose look changes; the object's own widget unless set.</summary>
     public UIWidget? Target { get; set; }
@@ -53,6 +53,15 @@ public sealed class UIButton : Component, IUIPointerTarget
     {
         Target ??= GameObject.GetComponent<UIWidget>();
         ApplyLook();
+    }
+
+    // a copied button keeps its handlers in lists of its own, and starts unpressed
+    internal override void ResetAfterCopy()
+    {
+        OnClick = OnClick.Copy();
+        OnPress = OnPress.Copy();
+        OnRelease = OnRelease.Copy();
+        _pressed = false;
     }
 
     protected internal override void OnDisable()

@@ -16,6 +16,14 @@ public sealed class UIEvent
     public bool Remove(Action<SceneObject> handler) => _handlers.Remove(handler);
     public void Clear() => _handlers.Clear();
 
+    /// <summary>A separate list with the same handlers (for a copied object, so adding to one leaves the other alone).</summary>
+    public UIEvent Copy()
+    {
+        var copy = new UIEvent();
+        copy._handlers.AddRange(_handlers);
+        return copy;
+    }
+
     public void Invoke(SceneObject sender)
     {
         foreach (var h in _handlers.ToArray())

@@ -50,7 +50,9 @@ public sealed class UIProgressBar : Component
 {
     private float _value = 1f;
 
-    public readonly UIEvent OnChange = new();
+    public UIEvent OnChange { get; private set; } = new();
+
+    internal override void ResetAfterCopy() => OnChange = OnChange.Copy();
 
     /// <summary>The filled picture; made a horizontal fill if it is a plain sprite.</summary>
     public UISprite? Foreground { get; set; }

@@ -57,3 +57,19 @@ public static class UIHit
         return true;
     }
 }
+
+/// <summary>Taps on UI objects through a headless host's real input, frame by frame.</summary>
+public static class UIHitHostExtensions
+{
+    /// <summary>
+    /// Taps the object the way a player would: pointer down at its centre for one frame, up the next (two frames
+    /// are stepped). False, with nothing queued or stepped, when the object is hidden, covered or not tappable now.
+    /// </summary>
+    public static bool Click(this HeadlessHost host, SceneObject obj)
+    {
+        if (UIHit.PointOf(obj, host.Engine) is not { } p || UIHit.ObjectAt(p, host.Engine) != obj) return false;
+        host.Click(p);
+        host.Step(2);
+        return true;
+    }
+}

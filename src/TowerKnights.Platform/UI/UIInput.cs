@@ -13,8 +13,8 @@ public sealed class UIInput : Component, IUIPointerTarget
     private string _value = "";
     private bool _isEnabled = true;
 
-    public readonly UIEvent OnChange = new();
-    public readonly UIEvent OnSubmit = new();
+    public UIEvent OnChange { get; private set; } = new();
+    public UIEvent OnSubmit { get; private set; } = new();
 
     public UILabel? Label { get; set; }
     public int CharacterLimit { get; set; }
@@ -65,6 +65,13 @@ public sealed class UIInput : Component, IUIPointerTarget
     }
 
     protected internal override void OnDisable() => Deselect();
+
+    internal override void ResetAfterCopy()
+    {
+        OnChange = OnChange.Copy();
+        OnSubmit = OnSubmit.Copy();
+        IsSelected = false;
+    }
 
     public void Select()
     {

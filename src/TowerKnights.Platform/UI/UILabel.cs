@@ -15,7 +15,7 @@ public enum UILabelEffect { None, Shadow, Outline }
 /// </summary>
 public sealed class UILabel : UIWidget
 {
-    private readonly List<Line> _lines = new();
+    private List<Line> _lines = new();
     private (string Text, float Size, float Wrap, bool Markup, IFontMetrics? Fonts, int Spacing) _laidOut;
 
     public string Text { get; set; } = "";
@@ -41,6 +41,13 @@ public sealed class UILabel : UIWidget
         public readonly List<(string Text, Color? Color)> Runs = new();
         public string Plain = "";
         public float Width;
+    }
+
+    // the copy lays its own text out
+    internal override void ResetAfterCopy()
+    {
+        _lines = new();
+        _laidOut = default;
     }
 
     /// <summary>Lays the text out with the given font measurements (the UI system does this every frame).</summary>

@@ -40,4 +40,26 @@ public sealed class UIRoot : Component
 
     /// <summary>Makes a root object named "UI Root" that follows the screen.</summary>
     public static UIRoot Create(string name = "UI Root") => new SceneObject(name).AddComponent<UIRoot>();
+
+    /// <summary>A draw-list point (the virtual screen, y down) in this root's UI pixels.</summary>
+    public Vector2 DrawToUI(Vector2 drawPoint)
+    {
+        var (scale, center) = Mapping();
+        return new Vector2((drawPoint.X - center.X) / scale, (center.Y - drawPoint.Y) / scale);
+    }
+
+    /// <summary>A point in this root's UI pixels on the draw list (labels that follow something in the world).</summary>
+    public Vector2 UIToDraw(Vector2 uiPoint)
+    {
+        var (scale, center) = Mapping();
+        return new Vector2(center.X + uiPoint.X * scale, center.Y - uiPoint.Y * scale);
+    }
+
+    private (float Scale, Vector2 Center) Mapping()
+    {
+        var screen = ScreenState.Of(GameObject.Engine);
+        var ctx = new UIDrawContext();
+        ctx.SetScreen(VirtualSize, screen.Width, screen.Height);
+        return (ctx.Scale, ctx.ScreenCenter);
+    }
 }

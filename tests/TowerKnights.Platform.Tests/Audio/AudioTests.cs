@@ -120,6 +120,23 @@ public sealed class AudioTests : HostFixture
     }
 
     [Fact]
+    public void A_copied_channel_plays_on_a_voice_of_its_own()
+    {
+        _backend.AddClip("EFFECT/coin.wav", 1f);
+        var a = AudioChannel.Create();
+        a.Clip = _audio.LoadClip("EFFECT/coin.wav");
+        a.Play();
+        var b = SceneObject.Clone(a.GameObject).GetComponent<AudioChannel>()!;
+
+        Assert.False(b.IsPlaying);
+        b.Play();
+        b.Stop();
+
+        Assert.True(a.IsPlaying);
+        Assert.Equal(2, _backend.Count("CreateVoice"));
+    }
+
+    [Fact]
     public void A_hidden_channel_is_silent_and_refuses_to_play_and_pause_resumes_where_it_was()
     {
         _backend.AddClip("BGM/bgm_main.ogg", 60f);

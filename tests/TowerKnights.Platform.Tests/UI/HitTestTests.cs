@@ -78,6 +78,12 @@ public sealed class HitTestTests : UIFixture
 
         Assert.Equal(["ok"], _clicks);
         Assert.False(button.IsPressed);
+
+        Assert.True(Host.Click(button.GameObject));
+        Widget<UIWidget>("modal", Vector2.Zero, new(540, 960), depth: 5).BlocksTaps = true;
+        Assert.False(Host.Click(button.GameObject));
+        Assert.Equal(["ok", "ok"], _clicks);
+        Assert.Equal(new Vector2(0, -200), Root.DrawToUI(UIHit.PointOf(button.GameObject)!.Value));
     }
 
     [Fact]
@@ -120,5 +126,21 @@ public sealed class HitTestTests : UIFixture
         Assert.Equal("button_gray", ((UISprite)b.Target!).SpriteName);
         b.IsEnabled = true;
         Assert.Equal("button_yellow1", ((UISprite)b.Target!).SpriteName);
+    }
+
+    [Fact]
+    public void A_copied_button_calls_its_handlers_with_itself_and_handlers_added_later_stay_with_their_button()
+    {
+        var row = Button("row", new(0, 100), new(200, 80), clicks: _clicks);
+        var copy = SceneObject.Clone(row.GameObject).GetComponent<UIButton>()!;
+        copy.Transform.LocalPosition = new System.Numerics.Vector3(0, -100, 0);
+        copy.GameObject.Name = "copy";
+        copy.OnClick.Add(() => _clicks.Add("only the copy"));
+
+        UIHit.Click(row.GameObject);
+        UIHit.Click(copy.GameObject);
+
+        Assert.Equal(["row", "copy", "only the copy"], _clicks);
+        Assert.Same(copy.GameObject.GetComponent<UISprite>(), copy.Target);
     }
 }
