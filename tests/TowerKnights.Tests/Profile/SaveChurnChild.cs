@@ -1,0 +1,45 @@
+using TowerKnights.Profile;
+
+namespace TowerKnights.Tests.Profile;
+
+/// <summary>
+/// Entry point of the test assembly. "save-churn DIR" saves a profile over and over, round n with every file
+/// holding n, and reports each finished round on standard output, until it is killed.
+/// </summary>
+public static class SaveChurnChild
+{
+    public const string Verb = "save-churn";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2 || args[0] != Verb) return 0;
+        NyPlayerData.DataFolder = args[1];
+        var p = NyPlayerData.GetInstance();
+        p.Init();
+        for (var round = 1; round < 1_000_000; round++)
+        {
+            SetRound(p, round);
+            if (!p.Save()) return 3;
+            Console.Out.WriteLine(round);
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    public static void SetRound(NyPlayerData p, int round)
+    {
+        p._rin.CurrentMap = round;
+        p._ran.CurrentMap = round;
+        p._money.COIN = round;
+        p._player._attendEvent1.Day = round;
+    }
+
+    /// <summary>The round each of the four files holds, in the order of <see cref="NyPlayerData.SaveFiles"/>.</summary>
+    public static int[] Rounds(FileIOGameData io) =>
+    [
+        io.Decode<NySvCharacter>(io.PathOf(NyPlayerData.RinFile)).CurrentMap,
+        io.Decode<NySvCharacter>(io.PathOf(NyPlayerData.RanFile)).CurrentMap,
+        io.Decode<NySvUserMoney>(io.PathOf(NyPlayerData.MoneyFile)).COIN,
+        io.Decode<NySvPlayer>(io.PathOf(NyPlayerData.PlayerFile))._attendEvent1.Day,
+    ];
+}
