@@ -1,0 +1,27 @@
+namespace TowerKnights.Tables.Checks;
+
+/// <summary>The achievement panel shows three steps per achievement, each paying a reward it can grant.</summary>
+public sealed class AchievementStepsRule : IContentRule
+{
+    public const int Steps = 3;
+
+    private static readonly HashSet<string> RewardTypes = ["COIN", "GEM", "WE01", "WE02", "HE01", "HE02", "AR01", "AR02", "ZERO"];
+
+    public string Name => "achievement-steps";
+
+    public IEnumerable<ContentViolation> Check(ContentSet content)
+    {
+        if (content.Raw(TableFiles.Achivement) is not { } raw || content.Loader<VoExcelLoader_Achivement>("Achivement") is not { } loader) yield break;
+        foreach (var a in loader._DataList)
+        {
+            if (a.StepCount != Steps)
+                yield return new(TableFiles.Achivement, 0, "Seq", Name, $"{a.CODE} has {a.StepCount} steps; the panel needs {Steps}");
+            for (var i = 1; i < a.COUNT.Count; i++)
+                if (a.COUNT[i] < a.COUNT[i - 1])
+                    yield return new(TableFiles.Achivement, 0, "Count", Name, $"{a.CODE} step {i + 1} needs less than step {i}");
+        }
+        foreach (var row in raw.Rows)
+            if (row.TryGet("Reward_Type", out var type) && !type.IsEmptyText && !RewardTypes.Contains(type.Text))
+                yield return new(TableFiles.Achivement, row.Line, "Reward_Type", Name, $"{type.Text} is not a reward an achievement can pay");
+    }
+}
