@@ -70,7 +70,10 @@ public sealed class Engine : IDisposable
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
-        _systems.Add(system);
+        // after every system of the same or a lower priority
+        var at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Priority > system.Priority) at--;
+        _systems.Insert(at, system);
         return system;
     }
 
@@ -197,6 +200,7 @@ public sealed class Engine : IDisposable
         if (_startQueue.Count == 0) return;
         var batch = _startQueue.ToArray();
         _startQueue.Clear();
+        Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var c in batch)
         {
             c.StartQueued = false;

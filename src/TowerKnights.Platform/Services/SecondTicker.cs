@@ -9,6 +9,8 @@ public sealed class SecondTicker : EngineSystem
     private readonly List<Listener> _listeners = new();
     private float _accumulated;
 
+    public override int Priority => 60;
+
     /// <summary>Whole seconds ticked since the engine started.</summary>
     public long Ticks { get; private set; }
 

@@ -9,6 +9,9 @@ public sealed class TweenSystem : EngineSystem
 
     public int PlayingCount => _playing.Count;
 
+    /// <summary>After animators, so a tween has the last word on what it drives this frame.</summary>
+    public override int Priority => 50;
+
     internal void Add(Tween tween)
     {
         if (!_playing.Contains(tween)) _playing.Add(tween);

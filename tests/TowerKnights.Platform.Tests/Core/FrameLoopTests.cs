@@ -62,6 +62,26 @@ public sealed class FrameLoopTests : HostFixture
         Assert.True(obj.IsDestroyed);
     }
 
+    private sealed class Named(string name, int priority, List<string> journal) : EngineSystem
+    {
+        public override int Priority => priority;
+        public override void AfterUpdate() => journal.Add(name);
+    }
+
+    [Fact]
+    public void Systems_run_by_priority_then_in_the_order_added()
+    {
+        var tweens = Engine.GetSystem<TweenSystem>()!;
+        Engine.AddSystem(new Named("late", 50, _journal));
+        Engine.AddSystem(new Named("animators", 0, _journal));
+        Engine.AddSystem(new Named("first", -10, _journal));
+        var order = Engine.Systems.ToList();
+        Assert.True(order.IndexOf(tweens) > order.FindIndex(s => s is Named { Priority: 0 }));
+        Assert.True(order.IndexOf(tweens) < order.FindIndex(s => s is Named { Priority: 50 }));
+        Host.Step();
+        Assert.Equal(["first", "animators", "late"], _journal);
+    }
+
     [Fact]
     public void Start_runs_once_before_the_first_Update_even_for_components_made_mid_frame()
     {
