@@ -26,8 +26,7 @@ public static class GameLauncher
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
         using var host = new HeadlessHost(hostOptions);
-        if (!Install(host.Engine, scene)) return 1;
-        prepare?.Invoke(host.Engine);
+        if (!Install(host.Engine, scene, prepare)) return 1;
         host.Load(scene);
         if (options.Frames is { } frames) host.Step(frames);
         else while (!host.Engine.QuitRequested) host.Step();
@@ -42,20 +41,21 @@ public static class GameLauncher
         window.ExtraTexts.AddRange(UiDemoScene.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
-        if (!Install(host.Engine, scene)) return 1;
-        prepare?.Invoke(host.Engine);
+        if (!Install(host.Engine, scene, prepare)) return 1;
         host.Load(scene);
         return host.Run(options.Frames, options.Screenshot);
     }
 
     /// <summary>Content and scenes every way of running the game shares.</summary>
-    internal static bool Install(Engine engine, string scene)
+    internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null)
     {
         SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);
         AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
         ShowcaseScene.Register(engine);
         UiDemoScene.Register(engine);
         Stage.StageContent.Install(engine);
+        // A command may register the scene it opens here, so the check comes after it.
+        prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;
         Log.Error($"No scene named '{scene}'.");
         return false;

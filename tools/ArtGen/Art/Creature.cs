@@ -62,6 +62,8 @@ public static class Creature
             Pose.Back => $"translate({F(-6 * s)} {F(-14 * s)}) rotate(-18 {F(FeetX * s)} {F(FeetY * s)})",
             _ => "",
         };
+        // A blob has no side to fall on: it melts flat instead.
+        if (pose == Pose.Death && look.Build == Build.Blob) t = $"translate({F(-10 * s)} {F(36 * s)}) scale(1.25 0.5)";
         // Scale the 80x80 design into the frame, then pose it around the feet.
         a.Group("figure", () =>
         {
