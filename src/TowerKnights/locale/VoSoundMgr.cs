@@ -1,0 +1,270 @@
+using System.Collections;
+using System.Globalization;
+using TowerKnights.Platform;
+using TowerKnights.Profile;
+using TowerKnights.Tables;
+
+namespace TowerKnights.Locale;
+
+/// <summary>
+/// Plays every sound by its audio name in the sound table: one music channel, and a pool of effect channels
+/// ("Audio Source" children) that grows when every channel is busy and never shrinks. The music and effect
+/// switches of the options are read on every request; while one is off, requests of that kind are ignored.
+/// Music swaps fade out and in by the frame's duration, one fade at a time.
+/// </summary>
+public class VoSoundMgr : Component
+{
+    public AudioChannel? _bgmAudioSource;
+    public int _bgmMaxStage = 12;
+    public readonly List<AudioChannel> _audioSource = new();
+
+    /// <summary>The sound table; read from the tables folder on first use when none was given.</summary>
+    public VoExcelLoader_Sound? _soundTable;
+
+    [ThreadStatic] private static VoSoundMgr? _instance;
+    [ThreadStatic] private static Engine? _instanceEngine;
+    private static int _hooked;
+
+    private Sequence? _bgmFade;
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+
+    /// <summary>The live sound manager, or none.</summary>
+    public static VoSoundMgr? Instance =>
+        _instance is { IsDestroyed: false } && ReferenceEquals(_instanceEngine, Engine.Current) ? _instance : null;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _instanceEngine = Engine.Current;
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.SetActive(false);
+        HookOptions();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>The option switches pause and resume sound before they are stored.</summary>
+    private static void HookOptions()
+    {
+        if (Interlocked.Exchange(ref _hooked, 1) == 1) return;
+        VoOPTION.BgmSwitched += on => { if (on) ResumeBgmSound(); else StopBgmSound(); };
+        VoOPTION.EffectSwitched += on => { if (on) ResumeEffectSound(); else StopEffectSound(); };
+    }
+
+    // ---------------------------------------------------------------- shared operations
+
+    public static void PlaySound(string AudioName)
+    {
+        if (Instance is { } m && VoOPTION.EFFECTSOUND) m.Play(AudioName);
+    }
+
+    public static void StopSound(string AudioName) => Instance?.Stop(AudioName);
+
+    public static void StopEffectSound() => Instance?.AllStopEffect();
+
+    public static void ResumeEffectSound() => Instance?.ResumeEffect();
+
+    public static void PlayBGMSound(string bgmName)
+    {
+        if (Instance is { } m && VoOPTION.BGMSOUND) m.PlayBGM(bgmName);
+    }
+
+    public static void PlayBGMSound(int stage)
+    {
+        if (Instance is { } m && VoOPTION.BGMSOUND) m.PlayBGM(m.GetStageBGMName(stage));
+    }
+
+    public static void ChangeBGMSound(string name)
+    {
+        if (Instance is { } m && VoOPTION.BGMSOUND) m.ChangeBGM(name);
+    }
+
+    public static void ChangeBGMSound(int stage)
+    {
+        if (Instance is { } m && VoOPTION.BGMSOUND) m.ChangeBGM(m.GetStageBGMName(stage));
+    }
+
+    public static void ChangeStopBGMSound()
+    {
+        if (Instance is { } m && VoOPTION.BGMSOUND) m.ChangeStopBGM();
+    }
+
+    public static void StopBgmSound() => Instance?.AllStopBgm();
+
+    public static void ResumeBgmSound() => Instance?.ResumeBgm();
+
+    /// <summary>The stage music of a map: (map + 1) / 2, so maps 1 and 2 share stage music 1.</summary>
+    public static int StageMusicNumber(int map) => (map + 1) / 2;
+
+    // ---------------------------------------------------------------- effects
+
+    public string GetStageBGMName(int stage) =>
+        "bgm_stage" + Math.Min(stage, _bgmMaxStage).ToString("D2", CultureInfo.InvariantCulture);
+
+    public AudioChannel GetAudioSource()
+    {
+        foreach (var c in _audioSource)
+            if (!c.IsDestroyed && !c.IsPlaying && c.GameObject.ActiveSelf) c.GameObject.SetActive(false);
+        foreach (var c in _audioSource)
+            if (!c.IsDestroyed && !c.IsPlaying && !c.GameObject.ActiveSelf) return c;
+        return Make();
+    }
+
+    public AudioChannel Make()
+    {
+        var channel = AudioChannel.Create(Transform);
+        channel.GameObject.SetActive(false);
+        _audioSource.Add(channel);
+        return channel;
+    }
+
+    public void Play(string AudioName)
+    {
+        var channel = GetAudioSource();
+        var row = FindRow(AudioName);
+        var clip = ClipOf(row);
+        if (row is null || clip is null) return;
+        channel.Clip = clip;
+        channel.Volume = row.VOLUME;
+        channel.GameObject.SetActive(true);
+        channel.Play();
+    }
+
+    public void Stop(string AudioName)
+    {
+        foreach (var c in _audioSource)
+            if (!c.IsDestroyed && c.IsPlaying && c.GameObject.ActiveSelf && c.Clip?.Name == AudioName) c.Stop();
+    }
+
+    public void AllStopEffect()
+    {
+        foreach (var c in _audioSource)
+            if (!c.IsDestroyed && !c.IsPlaying && c.GameObject.ActiveSelf) c.GameObject.SetActive(false);
+        foreach (var c in _audioSource)
+            if (!c.IsDestroyed && c.IsPlaying) c.Pause();
+    }
+
+    public void ResumeEffect()
+    {
+        foreach (var c in _audioSource)
+            if (!c.IsDestroyed && c.GameObject.ActiveSelf) c.Play();
+    }
+
+    // ---------------------------------------------------------------- music
+
+    /// <summary>The music channel: the engine's persistent one unless the scene set another.</summary>
+    private AudioChannel? Music
+    {
+        get
+        {
+            if (_bgmAudioSource is { IsDestroyed: true }) _bgmAudioSource = null;
+            return _bgmAudioSource ??= AudioSystem.Of(_instanceEngine ?? Engine.Current!).Music;
+        }
+    }
+
+    public void PlayBGM(string AudioName)
+    {
+        StopBgmFade();
+        var music = Music;
+        var row = FindRow(AudioName);
+        var clip = ClipOf(row);
+        if (music is null || row is null || clip is null) return;
+        music.Clip = clip;
+        music.Volume = row.VOLUME;
+        music.GameObject.SetActive(true);
+        music.Play();
+    }
+
+    public void ChangeBGM(string AudioName)
+    {
+        StopBgmFade();
+        var music = Music;
+        var row = FindRow(AudioName);
+        var clip = ClipOf(row);
+        if (music is null || row is null || clip is null) return;
+        _bgmFade = StartSequence(Swap(music, clip, row.VOLUME));
+    }
+
+    public void ChangeStopBGM()
+    {
+        StopBgmFade();
+        var music = Music;
+        if (music is null) return;
+        _bgmFade = StartSequence(FadeOut(music));
+    }
+
+    public void AllStopBgm() => Music?.Pause();
+
+    /// <summary>Plays the music channel again at full volume, whatever the row's volume was.</summary>
+    public void ResumeBgm()
+    {
+        var music = Music;
+        if (music is null) return;
+        music.Play();
+        music.Volume = 1f;
+    }
+
+    private void StopBgmFade()
+    {
+        if (_bgmFade is { IsRunning: true }) _bgmFade.Stop();
+        _bgmFade = null;
+    }
+
+    private static IEnumerator Swap(AudioChannel music, AudioClip clip, float volume)
+    {
+        while (music.Volume > 0f)
+        {
+            var dt = Time.DeltaTime;
+            music.Volume -= dt;
+            yield return WaitFrame(dt);
+        }
+        music.Clip = clip;
+        music.Volume = 0f;
+        music.GameObject.SetActive(true);
+        music.Play();
+        while (music.Volume < volume)
+        {
+            var dt = Time.DeltaTime;
+            music.Volume += dt;
+            yield return WaitFrame(dt);
+        }
+        music.Volume = volume;
+    }
+
+    private static IEnumerator FadeOut(AudioChannel music)
+    {
+        while (music.Volume > 0f)
+        {
+            var dt = Time.DeltaTime;
+            music.Volume -= dt;
+            yield return WaitFrame(dt);
+        }
+        music.Volume = 0f;
+    }
+
+    /// <summary>Waits one frame's duration, and never less than one frame: a paused game must not spin a fade.</summary>
+    private static object? WaitFrame(float seconds) => seconds > 0f ? Wait.Seconds(seconds) : null;
+
+    // ---------------------------------------------------------------- table and clips
+
+    private VoExcelData_Sound? FindRow(string audioName)
+    {
+        if (_soundTable is null)
+        {
+            _soundTable = new VoExcelLoader_Sound { _filePath = ContentPaths.Tables, _fileName = TableFiles.Sound };
+            _soundTable.Load();
+        }
+        return _soundTable.Find(audioName);
+    }
+
+    private AudioClip? ClipOf(VoExcelData_Sound? row)
+    {
+        if (row is null || row.CLIP.Length == 0) return null;
+        if (_clips.TryGetValue(row.AUDIO_NAME, out var known)) return known;
+        var clip = AudioSystem.Of(_instanceEngine ?? Engine.Current!).LoadClip(row.CLIP, streamed: row.TYPE == SOUND_TYPE.BGM);
+        _clips[row.AUDIO_NAME] = clip;
+        return clip;
+    }
+}
