@@ -1,0 +1,167 @@
+using System.Text;
+using TowerKnights.Tables;
+using TowerKnights.Tables.Checks;
+
+namespace TowerKnights.Tests.Tables;
+
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("check");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private void Table(string file, params string[] lines) =>
+        File.WriteAllText(Path.Combine(_dir.FullName, file), string.Join("\r\n", lines) + "\r\n", new UTF8Encoding(false));
+
+    /// <summary>What one rule finds in the fixture folder, as "file:row:column" keys (missing-file reports left out).</summary>
+    private List<string> Found(IContentRule rule) =>
+        ContentCheck.Run(new ContentSet(_dir.FullName), [rule])
+            .Where(v => v.Message != "the table file is missing")
+            .Select(v => $"{v.File}:{v.Row}:{v.Column}").ToList();
+
+    [Fact]
+    public void Authored_tables_keep_every_rule()
+    {
+        var violations = ContentCheck.Run(new ContentSet(ContentPaths.Tables));
+        Assert.True(violations.Count == 0, string.Join(Environment.NewLine, violations));
+    }
+
+    [Fact]
+    public void Dialect_faults_are_found_where_they_are()
+    {
+        File.WriteAllBytes(Path.Combine(_dir.FullName, TableFiles.Trap), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("No,Name,Code,stage,StartTime,EndTime,Type\r\n1,P,T1,1,2,1,PIKE\r\n")]);
+        File.WriteAllText(Path.Combine(_dir.FullName, TableFiles.Country), "No,Code,Name,Open\n1,CHN,x,1\n");
+        Table(TableFiles.Popup, "Id,MessageID,YesID,NoID,OkID,Style", "A,m,,,,OK", ",hidden,,,,OK", "B,C:\\x,,,,OK", "C,short");
+        Table(TableFiles.Experience, "Level,EXP", "1,10", "2,1.5");
+        string[] expected =
+        [
+            $"{TableFiles.Trap}:1:",                                           // byte-order mark
+            $"{TableFiles.Experience}:3:EXP",                                  // the fill stops at 1.5
+            $"{TableFiles.Popup}:3:Id", $"{TableFiles.Popup}:4:", $"{TableFiles.Popup}:5:YesID", // hidden, backslash, short
+            $"{TableFiles.Popup}:5:YesID",                                     // ... and its fill stops there
+            $"{TableFiles.Country}:1:", $"{TableFiles.Country}:1:", $"{TableFiles.Country}:0:", // LF only: one line, no rows
+        ];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Found(new CsvDialectRule()).Order(StringComparer.Ordinal));
+    }
+
+    private static IEnumerable<string> Stages(Func<int, int, string>? type = null, int skipRow = -1)
+    {
+        yield return "Index,Map,Type,T_Easy,T_Normal,T_Difficult,Easy,Normal,Difficult,A_Easy,A_Normal,A_Difficult,RINCartoon,RANCartoon";
+        var i = 0;
+        for (var m = 1; m <= 22; m++)
+            for (var s = 1; s <= 10; s++)
+                if (++i != skipRow) yield return $"{i},{m},{type?.Invoke(m, s) ?? "NORMAL"},60,50,40,1,1.5,2,1,1.5,2,,";
+    }
+
+    private static IEnumerable<string> Rewards(int skipMap = 0, int skipStage = 0, int extraOn = 0)
+    {
+        yield return "Map,Stage,Rate,Type,F_Grade1,F_Grade2,F_Grade3,F_Grade4,F_Grade5,Desc";
+        for (var m = 1; m <= 22; m++)
+            for (var s = 1; s <= 10; s++)
+            {
+                if (m == skipMap && s == skipStage) continue;
+                var rows = m == 1 && s == extraOn ? 6 : 1;
+                for (var r = 0; r < rows; r++) yield return $"{m},{s},1,COIN,1,1,1,1,{(r == 5 ? 0 : 1)},";
+            }
+    }
+
+    [Fact]
+    public void Positional_tables_must_run_through_every_map_and_stage_in_order()
+    {
+        Table(TableFiles.Stage, Stages().ToArray());
+        Table(TableFiles.StageReward, Rewards().ToArray());
+        Assert.Empty(Found(new PositionalTablesRule()));
+
+        Table(TableFiles.Stage, Stages(skipRow: 15).ToArray());   // map 2 loses a stage
+        Table(TableFiles.StageReward, Rewards(skipMap: 3, skipStage: 4).ToArray());
+        var found = Found(new PositionalTablesRule());
+        Assert.Contains($"{TableFiles.Stage}:220:Map", found);             // map 2 has 9 of 10
+        Assert.Contains($"{TableFiles.StageReward}:25:Stage", found);      // 3-5 follows 3-3
+        Assert.Equal(2, found.Count(f => f.StartsWith(TableFiles.StageReward)));
+
+        var swapped = Stages().ToList();
+        (swapped[10], swapped[11]) = (swapped[11], swapped[10]);         // a map-2 row before the last map-1 row
+        Table(TableFiles.Stage, swapped.ToArray());
+        Assert.Contains($"{TableFiles.Stage}:12:Map", Found(new PositionalTablesRule()));
+    }
+
+    [Fact]
+    public void At_most_five_positive_rewards_per_stage_and_level()
+    {
+        Table(TableFiles.StageReward, Rewards(extraOn: 2).ToArray());
+        // Six positive rows at Normal and Hard; the sixth row's Hell grade is 0, so Hell has five.
+        Assert.Equal([$"{TableFiles.StageReward}:8:F_Grade3", $"{TableFiles.StageReward}:8:F_Grade4"], Found(new RewardSlotsRule()));
+    }
+
+    [Theory]
+    [InlineData("C01_IN", null)]
+    [InlineData("C01_OUT", null)]
+    [InlineData("King_in", null)]
+    [InlineData("Ending_out", "both")]
+    [InlineData("Rin_out", "both")]
+    [InlineData("Reopen_in", "open")]
+    [InlineData("C01", "neither")]
+    public void Comic_keys_read_as_one_kind(string key, string? problem)
+    {
+        var found = ComicKeysRule.Problem(key);
+        if (problem is null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+    }
+
+    [Fact]
+    public void Stage_comics_need_a_row_and_a_clear_kind()
+    {
+        Table(TableFiles.Cartoon, "Code,Type,Text", "ANI_Openning,Opening,ID_C0", "C01_IN,Rin,ID_C1", "Shout_in,Rin,ID_C2");
+        Table(TableFiles.Stage, Stages().Select((l, i) => i switch
+        {
+            1 => l.Replace(",,", ",C01_IN,C02_OUT"),
+            _ => l,
+        }).ToArray());
+        Assert.Equal([$"{TableFiles.Cartoon}:4:Code", $"{TableFiles.Stage}:2:RANCartoon"], Found(new ComicKeysRule()));
+    }
+
+    [Fact]
+    public void Units_catch_fractions_written_as_percents_and_back()
+    {
+        Table(TableFiles.Block, "No,stage,Name,Code,Weak,bronze_min,bronze_max,bronze_rate,silver_min,silver_max,silver_rate,gold_min,gold_max,gold_rate,ge_rate",
+            "1,1,b,B001,w-1,1,10,25,11,49,0.3,50,99,0.1,0.05");
+        Table(TableFiles.Monster, "No,Map,Stage,Type,Health,Attack,Defence,Experience,ASPD,Coin,Coin_Rate,GEM_P,GEM_Min,GEM_Max,Division,Height,Distance,Prefab,Code,Name",
+            "1,1,1,Monster,1,1,0,1,1,0,35%,,,,s,0,C,,M001,S", "2,1,1,Monster,1,1,0,1,1,0,0.35,,,,s,0,C,,M002,S", "3,1,1,Monster,1,1,0,1,1,0,150,,,,s,0,C,,M003,S");
+        Assert.Equal([$"{TableFiles.Block}:2:bronze_rate", $"{TableFiles.Monster}:3:Coin_Rate", $"{TableFiles.Monster}:4:Coin_Rate"], Found(new UnitsRule()));
+    }
+
+    [Fact]
+    public void Dark_shop_groups_are_all_filled_and_goods_sold_once()
+    {
+        Table(TableFiles.DarkShop, "item,min,max,group,money_type,unit_value",
+            "WE01,1,3,1,GEM,50", "HE01,1,1,2,COIN,1", "WE01,1,1,3,COIN,1", "AT01,1,1,4,COIN,1", "GEM,1,1,7,COIN,1");
+        Assert.Equal([$"{TableFiles.DarkShop}:0:group", $"{TableFiles.DarkShop}:4:item", $"{TableFiles.DarkShop}:6:group"], Found(new DarkShopRule()));
+    }
+
+    [Fact]
+    public void Codes_that_read_as_numbers_are_reported()
+    {
+        Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1", "007,D,GET_COIN,1,1,1,1,1,*,1,2,COIN,1", "Q02,D,GET_COIN,1,1,1,1,1,*,1,2,COIN,1");
+        Assert.Equal([$"{TableFiles.Quest}:2:Code"], Found(new NumericCodesRule()));
+    }
+
+    [Fact]
+    public void Achievements_need_three_steps_with_payable_rewards()
+    {
+        Table(TableFiles.Achivement, "No,Name,Code,Type,Target_ID,Count,Reward_Type,Reward,Text,Seq",
+            "1,a,A001,Kill,M001,1,COIN,1,T,1", "2,a,A001,Kill,M001,5,GEM,1,T,2", "3,a,A001,Kill,M001,9,EXP,1,T,3",
+            "4,b,A033,Arrival,,30,COIN,1,T,1", "5,b,A033,Arrival,,20,COIN,1,T,2");
+        Assert.Equal([$"{TableFiles.Achivement}:0:Seq", $"{TableFiles.Achivement}:0:Count", $"{TableFiles.Achivement}:4:Reward_Type"],
+            Found(new AchievementStepsRule()));
+    }
+
+    [Fact]
+    public void The_command_prints_file_row_column_and_rule_and_fails()
+    {
+        Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1", "007,D,GET_COIN,1,1,1,1,1,*,1,2,COIN,1");
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheckCommand.Run(["--tables", _dir.FullName], output, new StringWriter()));
+        Assert.Contains($"{TableFiles.Quest}: row 2, column \"Code\": [numeric-code]", output.ToString());
+        Assert.Equal(0, ContentCheckCommand.Run(["--tables", ContentPaths.Tables], new StringWriter(), new StringWriter()));
+    }
+}
