@@ -90,8 +90,40 @@ public class PatternRulesTests
         }
     }
 
+    [Fact]
+    public void ContentCheckReportsBrokenPatternsMonstersAndTemplates()
+    {
+        var dir = Directory.CreateTempSubdirectory("content");
+        try
+        {
+            foreach (var sub in new[] { "tables", "patterns", "templates" })
+                CopyDir(Path.Combine(ContentPaths.Root, sub), Path.Combine(dir.FullName, sub));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "generated", "sprites"));
+            File.Copy(Path.Combine(ContentPaths.Sprites, "manifest.json"), Path.Combine(dir.FullName, "generated", "sprites", "manifest.json"));
+            var rule = new PatternsRule();
+            Assert.Empty(rule.Check(new TowerKnights.Tables.Checks.ContentSet(Path.Combine(dir.FullName, "tables"))));
+
+            var tutorial = Path.Combine(dir.FullName, "patterns", "tutorial", "Tutorial.json");
+            File.WriteAllText(tutorial, File.ReadAllText(tutorial).Replace("\"monster\":\"M001\"", "\"monster\":\"M999\""));
+            var start = Path.Combine(dir.FullName, "patterns", "start", "Start_map02.json");
+            File.WriteAllText(start, File.ReadAllText(start).Replace("\"picture\":\"block02\"", "\"picture\":\"nothing_here\""));
+            var templates = Path.Combine(dir.FullName, "templates", "stage_objects.json");
+            File.WriteAllText(templates, File.ReadAllText(templates).Replace("\"Chest\"", "\"Chests\""));
+
+            var found = rule.Check(new TowerKnights.Tables.Checks.ContentSet(Path.Combine(dir.FullName, "tables"))).Select(v => v.ToString()).ToList();
+            Assert.Contains(found, v => v.Contains("Start_map02") && v.Contains("nothing_here"));
+            Assert.Contains(found, v => v.Contains("template 'Chest'"));
+            Assert.Contains(found, v => v.Contains("Tutorial") && v.Contains("M999"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     private static void CopyDir(string from, string to)
     {
+        Directory.CreateDirectory(to);
         foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to), true);
     }

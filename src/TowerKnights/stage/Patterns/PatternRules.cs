@@ -31,7 +31,12 @@ public static class PatternRules
         {
             if (!p.Blocks.Any(b => b.Type == "GOAL")) v.Add(new("tutorial/Tutorial.json", p.Name, -1, "the tutorial needs a goal block"));
             for (var i = 0; i < p.Blocks.Count; i++)
+            {
                 if (p.Blocks[i].Objects is { Count: > 1 }) v.Add(new("tutorial/Tutorial.json", p.Name, i, "tutorial objects must be fixed, not rolled"));
+                // the guided stage plays on the first land, so its lesson monster must be one of that land's
+                if (p.Blocks[i].Monster is { Length: > 0 } code && monsterOfMap is not null && !monsterOfMap(1, code))
+                    v.Add(new("tutorial/Tutorial.json", p.Name, i, $"monster '{code}' is not an ordinary monster of map 1"));
+            }
         });
         Require(v, lib.FeverStart, "fever/Fever_Start.json", p => NeedsExit("fever/Fever_Start.json", p, v));
         Require(v, lib.FeverLast, "fever/Fever_Last.json", p =>
