@@ -72,6 +72,11 @@ public sealed class ServicesTests : HostFixture
         Assert.Equal([1, 2, 3], inclusive.Order());
         Assert.Equal([1, 2], exclusive.Order());
         Assert.Equal(5, r.RangeExclusive(5, 5));
+        Assert.Equal(1, r.RangeExclusive(1, 0));
+        // ends given the wrong way round, and the very top of the integers, neither throw nor overflow
+        Assert.InRange(r.Range(5, 1), 1, 5);
+        Assert.InRange(r.Range(int.MaxValue - 1, int.MaxValue), int.MaxValue - 1, int.MaxValue);
+        Assert.Contains(Enumerable.Range(0, 200).Select(_ => r.Range(int.MaxValue - 1, int.MaxValue)), v => v == int.MaxValue);
         Assert.Equal(4, r.Range(4, 4));
         Assert.All(Enumerable.Range(0, 500).Select(_ => r.Range(0.3f, 0.8f)), f => Assert.InRange(f, 0.3f, 0.8f));
         Assert.Equal(0, r.Pick(Array.Empty<int>()));
