@@ -16,6 +16,9 @@ public sealed class PatternSurvey
 
     public Tower? Find(int map, int stage) => _towers.GetValueOrDefault((map, stage));
 
+    /// <summary>Expected monsters met in one play of every stage of a map (bosses not counted).</summary>
+    public double MonstersPerMap(int map) => _towers.Where(t => t.Key.Map == map).Sum(t => t.Value.Monsters);
+
     /// <summary>Steps of the pattern a retreating boss flies up to, or 0.</summary>
     public int BossPatternSteps(int map) => _bossPatternSteps.GetValueOrDefault(map);
 

@@ -53,7 +53,7 @@ public static class StageContentTables
             var blow = hero.Hp / s.BlowsToDownHero;
             var magic = kind.Distance.StartsWith('M');
             var att = magic ? blow : hero.Defence + blow / (1 - hero.Defence / 4000);
-            var exp = Math.Max(1, Math.Round(Tuning.KillExpShare * ExpectedHero.ExpForMap(m) / Tuning.KillsPerMap * s.ExpWeight));
+            var exp = Math.Max(1, Math.Round(ExpPerKillWeight(m) * s.ExpWeight));
             var aspd = Math.Round(s.Aspd * (1 - 0.2 * (m - 1) / (Tuning.Maps - 1)), 2);
             var coin = Math.Round(Tuning.CoinDropBase * Math.Pow(Tuning.CoinGrowthPerMap, m - 1) * Math.Sqrt(s.ExpWeight));
             var coinRate = isBoss ? 100 : kind.Role == MonsterRole.Attacker ? 30 : 40;
@@ -63,6 +63,15 @@ public static class StageContentTables
                 kind.Code, kind.Name);
         }
         return t;
+    }
+
+    /// <summary>Experience of a kill of weight 1 on map m: the kills' share of the map's levelling, spread over the
+    /// monsters the map's towers hold (played <see cref="Tuning.PlaysPerStage"/> times) and its boss.</summary>
+    private static double ExpPerKillWeight(int map)
+    {
+        var monsters = Sources.Survey?.MonstersPerMap(map) ?? Tuning.MonstersPerMapEstimate;
+        var weightedKills = Tuning.PlaysPerStage * (monsters + Stats(Build.Boss).ExpWeight);
+        return Tuning.KillExpShare * ExpectedHero.ExpForMap(map) / weightedKills;
     }
 
     public static CsvTable Traps()

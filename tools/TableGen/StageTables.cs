@@ -48,7 +48,7 @@ public static class StageTables
 
     private static HashSet<string> RetreatingBosses => BossSkillRows.Where(r => r.Back).Select(r => r.Boss).ToHashSet();
 
-    public static CsvTable Stages() => Stages(Sources.PatternsDir is { } dir ? PatternSurvey.Load(dir) : null);
+    public static CsvTable Stages() => Stages(Sources.Survey);
 
     public static CsvTable Stages(PatternSurvey? survey)
     {

@@ -57,7 +57,10 @@ public static class Tuning
     public const double BossHitsToKill = 20;
     /// <summary>Share of a map's levelling that comes from kills (the rest from stage rewards).</summary>
     public const double KillExpShare = 0.65;
-    public const double KillsPerMap = 100;
+    /// <summary>Plays of each stage before the hero moves on (replays for stars and rewards).</summary>
+    public const double PlaysPerStage = 1.5;
+    /// <summary>Ordinary kills of one play through a map's ten stages when there are no patterns to count.</summary>
+    public const double MonstersPerMapEstimate = 100;
     public const double CoinDropBase = 4;
     public const double CoinGrowthPerMap = 1.18;
 
@@ -90,7 +93,7 @@ public static class Tuning
 
     // ---- rewards ---------------------------------------------------------------------------------------
     public const double RewardExpShare = 1 - KillExpShare;
-    public const double ClearsPerMap = 15;   // ten stages, some replayed
+    public const double ClearsPerMap = StagesPerMap * PlaysPerStage;
     public const double RewardCoinBase = 60;
     /// <summary>Reward multipliers for 1, 2 and 3 stars at Normal, a Hard clear and a Hell clear.</summary>
     public static readonly double[] GradeScale = [0.5, 0.75, 1.0, 1.6, 2.5];
