@@ -93,19 +93,16 @@ public static class GalleryScene
         for (var i = 0; i < names.Count; i++)
         {
             var c = CellOrigin(i, GalleryPages.ControllerColumns, cellW, cellH);
-            var back = new SceneObject("Cell", root.GameObject).AddComponent<UISprite>();
-            back.SpriteName = SpriteRegistry.WhiteSprite;
-            back.Color = new Color(0.36f, 0.4f, 0.47f, 0.5f);
-            back.Size = new Vector2(cellW - 6, cellH - 6);
-            back.Depth = -1;
-            back.Anchor = UIAnchor.ToScreen(UIAnchor.Center, c);
-
             var actor = new SceneObject(names[i]);
             actor.Transform.Position = new Vector3(c.X * unitsPerPixel, (c.Y - 40) * unitsPerPixel, 0f);
-            actor.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
             actor.AddComponent<SpriteRenderer>();
             var animator = actor.AddComponent<Animator>();
             animator.Controller = registry.Get(names[i]);
+            // Bosses have bigger frames; show every actor at about the same size.
+            var first = animator.Controller?.States.SelectMany(s => s.Frames).FirstOrDefault();
+            var frame = first is null ? null : SpriteRegistry.Of(engine).Find(first);
+            var scale = frame is null ? 1.6f : MathF.Min(1.6f, 128f / MathF.Max(frame.Width, frame.Height));
+            actor.Transform.LocalScale = new Vector3(scale, scale, 1f);
 
             var title = Label(root, names[i], 13, new Vector2(cellW - 8, 18));
             title.Anchor = UIAnchor.ToScreen(UIAnchor.Center, c + new Vector2(0, 96));

@@ -125,7 +125,8 @@ public static class Monsters
             3 => look with { Bulk = look.Bulk * 1.1f },
             _ => look with { Bulk = look.Bulk * 0.92f },
         };
-        if (e.Type == "Attacker" && look.Weapon == "none") look = look with { Weapon = "bow" };
+        // Attackers shoot from afar: they always carry the bow their arrows come from.
+        if (e.Type == "Attacker") look = look with { Weapon = "bow" };
         return look;
     }
 
