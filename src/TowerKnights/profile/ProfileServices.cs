@@ -45,19 +45,22 @@ public sealed class LoaderProfileTables : IProfileTables
     public int GetExp(int level) => _experience?.GetMaxExp(level) ?? -99;
 }
 
-/// <summary>What an upgrade shows and plays; the lobby installs its effects, tests record the calls.</summary>
-public interface IUpgradeFeedback
+/// <summary>What the profile shows and plays (upgrade effects, sounds, texts); the game installs its own, tests record the calls.</summary>
+public interface IProfileFeedback
 {
     void EnchantEffect(Transform? anchor);
     void EvolutionEffect(Transform? anchor);
     void PlaySound(string audioName);
+    /// <summary>The shown text of a text ID.</summary>
+    string Text(string id);
 }
 
-public sealed class SilentUpgradeFeedback : IUpgradeFeedback
+public sealed class SilentProfileFeedback : IProfileFeedback
 {
     public void EnchantEffect(Transform? anchor) { }
     public void EvolutionEffect(Transform? anchor) { }
     public void PlaySound(string audioName) { }
+    public string Text(string id) => id;
 }
 
 /// <summary>
@@ -69,7 +72,7 @@ public static class ProfileServices
     public static IProfileTables Tables { get; set; } = new LoaderProfileTables(null, null, null);
     public static IRewardedVideoService Ads { get; set; } = new SimulatedRewardedVideoService();
     public static INativeDialog Dialogs { get; set; } = new LogNativeDialog();
-    public static IUpgradeFeedback Feedback { get; set; } = new SilentUpgradeFeedback();
+    public static IProfileFeedback Feedback { get; set; } = new SilentProfileFeedback();
     public static IClock Clock { get; set; } = new SystemClock();
 
     /// <summary>The device's key-value settings; the start-up installs the engine's store.</summary>

@@ -18,12 +18,13 @@ internal sealed class FakeTables : IProfileTables
     public int GetExp(int level) => level < 1 ? -100 : level > Exp.Count ? -99 : Exp[level - 1];
 }
 
-internal sealed class RecordingFeedback : IUpgradeFeedback
+internal sealed class RecordingFeedback : IProfileFeedback
 {
     public List<string> Calls { get; } = new();
     public void EnchantEffect(Transform? anchor) => Calls.Add("enchant effect");
     public void EvolutionEffect(Transform? anchor) => Calls.Add("evolution effect");
     public void PlaySound(string audioName) => Calls.Add("sound " + audioName);
+    public string Text(string id) => "text of " + id;
 }
 
 internal sealed class RecordingDialog : INativeDialog
