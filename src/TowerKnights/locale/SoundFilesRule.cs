@@ -1,0 +1,66 @@
+using TowerKnights.Tables;
+using TowerKnights.Tables.Checks;
+
+namespace TowerKnights.Locale;
+
+/// <summary>
+/// Every sound row has its audio file, and every name the game plays has a row: the fixed effects, the music and
+/// each monster family's hurt and defeat sounds. A row without a file would be dropped at start-up and play nothing.
+/// </summary>
+public sealed class SoundFilesRule : IContentRule
+{
+    /// <summary>Effects the game plays by fixed name.</summary>
+    public static readonly string[] FixedEffects =
+    [
+        "07_Boss_Skill", "Achievement", "Angel", "Button_click", "Buzzer", "Clear", "Defeat", "Jump", "Potion_drinking",
+        "Receive", "UI_Enchant", "RAN_Counter", "RAN_damage", "RIN_Counter", "RIN_damage", "attack", "coin", "falling",
+        "levelup", "open_chest", "s345pring", "spring", "trick_block",
+    ];
+
+    /// <summary>Music the game plays: the title theme, the fever stage and one theme per stage music number.</summary>
+    public static IEnumerable<string> Music =>
+        new[] { "bgm_main", "fever_sound" }.Concat(Enumerable.Range(1, 12).Select(i => $"bgm_stage{i:00}"));
+
+    public string Name => "sound-files";
+
+    public IEnumerable<ContentViolation> Check(ContentSet content)
+    {
+        var table = content.Raw(TableFiles.Sound);
+        if (table is null) yield break;
+
+        var types = new Dictionary<string, SOUND_TYPE>(StringComparer.Ordinal);
+        foreach (var row in table.Rows)
+        {
+            if (!row.TryGet("No", out var no) || no.Text.Length == 0) continue;
+            var name = row.TryGet("AudioName", out var a) ? a.Text : "";
+            var type = row.TryGet("Type", out var t) && t.Text == "BGM" ? SOUND_TYPE.BGM : SOUND_TYPE.EFFECT;
+            types.TryAdd(name, type);
+            if (VoExcelLoader_Sound.FindClip(content.SoundFolder, type, name) is null)
+                yield return new ContentViolation(table.File, row.Line, "AudioName", Name,
+                    $"no audio file for '{name}' under {Path.Combine(content.SoundFolder, type == SOUND_TYPE.BGM ? "BGM" : "EFFECT")} (build the game to render the sounds)");
+        }
+
+        foreach (var effect in FixedEffects)
+            if (!types.ContainsKey(effect))
+                yield return new ContentViolation(table.File, 0, "AudioName", Name, $"the game plays '{effect}' but no row has it");
+        foreach (var music in Music)
+        {
+            if (!types.TryGetValue(music, out var type))
+                yield return new ContentViolation(table.File, 0, "AudioName", Name, $"the game plays the music '{music}' but no row has it");
+            else if (type != SOUND_TYPE.BGM)
+                yield return new ContentViolation(table.File, 0, "Type", Name, $"'{music}' is music and needs the type BGM");
+        }
+
+        if (content.Raw(TableFiles.Monster) is not { } monsters) yield break;
+        foreach (var row in monsters.Rows)
+        {
+            if (!row.TryGet("Division", out var d) || d.Text.Length == 0) continue;
+            foreach (var suffix in new[] { "_damage", "_death" })
+            {
+                var name = d.Text.ToLowerInvariant() + suffix;
+                if (!types.ContainsKey(name))
+                    yield return new ContentViolation(monsters.File, row.Line, "Division", Name, $"monster family '{d.Text}' needs the sound '{name}'");
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using TowerKnights.Locale;
+using TowerKnights.Tables;
+using TowerKnights.Tables.Checks;
+
+namespace TowerKnights.Tests.Locale;
+
+[Collection("Engine log")]
+public class SoundContentTests
+{
+    [Fact]
+    public void Every_shipped_sound_row_finds_its_generated_file()
+    {
+        var loader = new VoExcelLoader_Sound { _filePath = ContentPaths.Tables, _fileName = TableFiles.Sound };
+        loader.Load();
+        Assert.Null(loader.FillError);
+        var rows = RoCSV.Read(TableFiles.PathOf(TableFiles.Sound)).Count(r => r["No"].Text.Length > 0);
+        Assert.Equal(rows, loader._DataList.Count);
+        Assert.Empty(new SoundFilesRule().Check(new ContentSet(ContentPaths.Tables)));
+    }
+
+    [Fact]
+    public void The_rule_reports_missing_files_missing_names_and_music_of_the_wrong_type()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-soundrule-");
+        try
+        {
+            var tables = Directory.CreateDirectory(Path.Combine(dir.FullName, "tables")).FullName;
+            var sound = Path.Combine(dir.FullName, "sound");
+            Directory.CreateDirectory(Path.Combine(sound, "EFFECT"));
+            File.WriteAllBytes(Path.Combine(sound, "EFFECT", "Jump.wav"), [0]);
+            File.WriteAllText(Path.Combine(tables, TableFiles.Sound),
+                "No,Name,Target,Type,AudioName,Volume\r\n1,a,b,EFFECT,Jump,1\r\n2,a,b,EFFECT,coin,1\r\n3,a,b,EFFECT,bgm_main,1\r\n");
+            File.WriteAllText(Path.Combine(tables, TableFiles.Monster), "No,Division,Code\r\n1,Slime,M001\r\n");
+
+            var found = new SoundFilesRule().Check(new ContentSet(tables) { SoundFolder = sound }).ToList();
+
+            Assert.Contains(found, v => v.Row == 3 && v.Column == "AudioName" && v.Message.Contains("'coin'"));
+            Assert.DoesNotContain(found, v => v.Message.Contains("'Jump'"));
+            Assert.Contains(found, v => v.Column == "Type" && v.Message.Contains("bgm_main"));
+            Assert.Contains(found, v => v.Message.Contains("'levelup' but no row"));
+            Assert.Contains(found, v => v.File == TableFiles.Monster && v.Message.Contains("slime_death"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
