@@ -62,8 +62,15 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
     }
 
+    private bool _disposed;
+
+    /// <summary>Ends the game: every object left is destroyed (OnDisable, OnDestroy, persistent ones too), then the engine stops being current.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var root in Roots.ToArray()) DestroyNow(root);
+        _destroyQueue.Clear();
         if (_current == this) _current = null;
     }
 

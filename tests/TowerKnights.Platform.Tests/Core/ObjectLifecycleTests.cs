@@ -264,6 +264,20 @@ public sealed class MessageInheritanceTests : HostFixture
     }
 
     [Fact]
+    public void Ending_the_engine_destroys_what_is_left_persistent_objects_included()
+    {
+        var journal = new List<string>();
+        var keeper = new SceneObject("keeper");
+        keeper.DontDestroyOnLoad();
+        keeper.AddComponent(new Journaled { Journal = journal, Label = "keeper" });
+        new SceneObject("plain").AddComponent(new Journaled { Journal = journal, Label = "plain" });
+        journal.Clear();
+        Host.Dispose();
+        Assert.Equal(["keeper.OnDisable", "keeper.OnDestroy", "plain.OnDisable", "plain.OnDestroy"], journal);
+        Assert.Null(Engine.Current);
+    }
+
+    [Fact]
     public void A_headless_host_without_a_data_folder_gets_its_own_and_removes_it()
     {
         var folder = Engine.Services.Require<DataFolder>();
