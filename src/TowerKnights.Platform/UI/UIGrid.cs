@@ -27,6 +27,9 @@ public sealed class UIGrid : Component
     /// <summary>True until the next frame's layout when <see cref="RepositionNextFrame"/> was asked.</summary>
     public bool RepositionPending { get; private set; }
 
+    protected internal override void OnEnable() => UISystem.Track(this, true);
+    protected internal override void OnDisable() => UISystem.Track(this, false);
+
     public void RepositionNextFrame() => RepositionPending = true;
 
     public void Reposition()

@@ -64,7 +64,13 @@ public sealed class UIInput : Component, IUIPointerTarget
         ShowText();
     }
 
-    protected internal override void OnDisable() => Deselect();
+    protected internal override void OnEnable() => UISystem.Track(this, true);
+
+    protected internal override void OnDisable()
+    {
+        Deselect();
+        UISystem.Track(this, false);
+    }
 
     internal override void ResetAfterCopy()
     {

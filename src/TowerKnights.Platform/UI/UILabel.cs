@@ -127,7 +127,7 @@ public sealed class UILabel : UIWidget
     internal override void Draw(UIDrawContext ctx)
     {
         Layout(ctx.Fonts);
-        var color = FinalColor;
+        var color = ctx.Final(Color);
         if (color.A <= 0 || _lines.Count == 0) return;
 
         // the on-screen font size follows the widget's scale (scale tweens on labels)

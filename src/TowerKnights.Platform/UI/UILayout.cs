@@ -63,6 +63,11 @@ internal sealed class UIDrawContext
     public Vector2 ScreenCenter;
     /// <summary>The object-to-root matrix of the widget being drawn.</summary>
     public Matrix4x4 Matrix = Matrix4x4.Identity;
+    /// <summary>The alpha the panels above the widget being drawn give it.</summary>
+    public float PanelAlpha = 1f;
+
+    /// <summary>A widget's colour as drawn: its alpha times its panels'.</summary>
+    public Color Final(Color c) => c with { A = c.A * PanelAlpha };
 
     public void SetScreen(Vector2 rootSize, float screenWidth, float screenHeight)
     {

@@ -15,7 +15,8 @@ public sealed class UIRoot : Component
     private Vector2? _fixedSize;
 
     // a UI needs its system for taps and drawing; the first root brings it
-    protected internal override void Awake() => UISystem.Of(GameObject.Engine);
+    protected internal override void OnEnable() => UISystem.Track(this, true);
+    protected internal override void OnDisable() => UISystem.Track(this, false);
 
     /// <summary>Follows the engine's virtual screen (its orientation) unless set to a fixed size.</summary>
     public Vector2 VirtualSize

@@ -29,6 +29,9 @@ public sealed class UIScrollView : Component, IUIPointerTarget
         Panel.Clipping = true;
     }
 
+    protected internal override void OnEnable() => UISystem.Track(this, true);
+    protected internal override void OnDisable() => UISystem.Track(this, false);
+
     /// <summary>The clip rectangle in this object's space.</summary>
     public RectF ViewRect => (Panel ?? GameObject.GetComponent<UIPanel>())?.LocalClipRect ?? default;
 

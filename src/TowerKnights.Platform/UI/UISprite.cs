@@ -68,7 +68,7 @@ public sealed class UISprite : UIWidget
     {
         var sprite = Sprite;
         if (sprite is null) return;
-        var tint = FinalColor;
+        var tint = ctx.Final(Color);
         if (tint.A <= 0) return;
         var source = new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var rect = LocalRect;
@@ -147,6 +147,6 @@ public sealed class UITexture : UIWidget
     internal override void Draw(UIDrawContext ctx)
     {
         if (Texture is not { } tex) return;
-        ctx.Quad(tex, new RectF(tex.X, tex.Y, tex.Width, tex.Height), LocalRect, FinalColor);
+        ctx.Quad(tex, new RectF(tex.X, tex.Y, tex.Width, tex.Height), LocalRect, ctx.Final(Color));
     }
 }

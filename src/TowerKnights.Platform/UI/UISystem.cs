@@ -12,6 +12,11 @@ namespace TowerKnights.Platform;
 public sealed class UISystem : EngineSystem
 {
     private readonly List<Entry> _entries = new();
+    // the UI's own components, kept as they are shown and hidden rather than searched for among every object
+    private readonly List<UIRoot> _roots = new();
+    private readonly List<UIGrid> _grids = new();
+    private readonly List<UIScrollView> _scrolls = new();
+    private readonly List<UIInput> _inputs = new();
     private readonly Dictionary<UIRoot, UIDrawContext> _contexts = new();
     private Hit? _pressed;
     private Vector2 _pressPoint, _lastPoint;
@@ -31,6 +36,8 @@ public sealed class UISystem : EngineSystem
     {
         /// <summary>Set for the drag area of a scroll view without a widget of its own (then Widget is none).</summary>
         public UIScrollView? Scroll { get; init; }
+        /// <summary>Product of the alphas of the panels above the widget.</summary>
+        public float PanelAlpha { get; init; } = 1f;
     }
 
     private sealed record Hit(SceneObject Object, List<IUIPointerTarget> Targets);
@@ -46,7 +53,7 @@ public sealed class UISystem : EngineSystem
         else if (input.PointerHeld) PointerMovedTo(input.PointerPosition);
         if (input.PointerUp) PointerUpAt(input.PointerPosition);
 
-        foreach (var field in Engine.FindComponents<UIInput>())
+        foreach (var field in _inputs.ToArray())
             if (field.IsSelected) field.Type(input.TypedText, input.GetKeyDown(Key.Backspace), input.GetKeyDown(Key.Enter));
     }
 
@@ -69,6 +76,7 @@ public sealed class UISystem : EngineSystem
                 open = e.Clip;
             }
             e.Ctx.Matrix = e.Matrix;
+            e.Ctx.PanelAlpha = e.PanelAlpha;
             e.Ctx.Output.Clear();
             e.Widget.Draw(e.Ctx);
             list.Commands.AddRange(e.Ctx.Output);
@@ -85,17 +93,37 @@ public sealed class UISystem : EngineSystem
         return list;
     }
 
+    internal static void Track<T>(T c, bool shown) where T : Component
+    {
+        var ui = Of(c.GameObject.Engine);
+        var list = c switch
+        {
+            UIRoot => (IList<T>)ui._roots,
+            UIGrid => (IList<T>)ui._grids,
+            UIScrollView => (IList<T>)ui._scrolls,
+            UIInput => (IList<T>)ui._inputs,
+            _ => throw new ArgumentException(c.GetType().Name),
+        };
+        if (!shown) list.Remove(c);
+        else if (!list.Contains(c))
+        {
+            // creation order, so results do not depend on the order things were shown in
+            var i = list.Count;
+            while (i > 0 && list[i - 1].Order > c.Order) i--;
+            list.Insert(i, c);
+        }
+    }
+
     // ---------------------------------------------------------------- layout
 
     /// <summary>Brings grids, label sizes, anchors and pending scroll positions up to date.</summary>
     public void Layout()
     {
-        foreach (var grid in Engine.FindComponents<UIGrid>())
+        foreach (var grid in _grids.ToArray())
             if (grid.RepositionPending && grid.IsActiveAndEnabled) grid.Reposition();
 
         var fonts = Fonts;
-        var roots = Engine.FindComponents<UIRoot>();
-        foreach (var root in roots)
+        foreach (var root in _roots.ToArray())
         {
             var widgets = root.GameObject.GetComponentsInChildren<UIWidget>();
             foreach (var w in widgets)
@@ -105,7 +133,7 @@ public sealed class UISystem : EngineSystem
                 if (w.Anchor is { } a) ApplyAnchor(w, a, root);
         }
 
-        foreach (var scroll in Engine.FindComponents<UIScrollView>())
+        foreach (var scroll in _scrolls.ToArray())
             if (scroll.IsActiveAndEnabled) scroll.RunPending();
     }
 
@@ -153,28 +181,14 @@ public sealed class UISystem : EngineSystem
         _entries.Clear();
         var fonts = Fonts;
         var sprites = SpriteRegistry.Of(Engine);
-        foreach (var root in Engine.FindComponents<UIRoot>())
+        foreach (var root in _roots)
         {
             if (!_contexts.TryGetValue(root, out var ctx)) _contexts[root] = ctx = new UIDrawContext();
             ctx.Fonts = fonts;
             ctx.Sprites = sprites;
             ctx.SetScreen(root.VirtualSize, screenWidth, screenHeight);
 
-            foreach (var w in root.GameObject.GetComponentsInChildren<UIWidget>())
-            {
-                var m = UILayout.ToRoot(w.Transform);
-                var panel = w.Panel;
-                _entries.Add(new Entry(w, ctx, m, ClipOf(panel, ctx), panel?.Depth ?? 0, panel?.Order ?? -1, w.Depth, w.Order, w.LocalRect));
-            }
-            // a scroll view takes drags over its whole view, below its own rows
-            foreach (var s in root.GameObject.GetComponentsInChildren<UIScrollView>())
-            {
-                if (s.GameObject.GetComponent<UIWidget>() is not null) continue;
-                var panel = s.GameObject.GetComponent<UIPanel>();
-                if (panel is null) continue;
-                _entries.Add(new Entry(null!, ctx, UILayout.ToRoot(s.Transform), ClipOf(panel, ctx), panel.Depth, panel.Order, int.MinValue, s.Order, s.ViewRect)
-                    { Scroll = s });
-            }
+            if (root.GameObject.ActiveInHierarchy) Walk(root.Transform, Matrix4x4.Identity, null, 1f, null, ctx, isRoot: true);
         }
         foreach (var stale in _contexts.Keys.Where(r => r.IsDestroyed).ToList()) _contexts.Remove(stale);
 
@@ -190,18 +204,48 @@ public sealed class UISystem : EngineSystem
         _entries.RemoveAll(e => e.Widget is null && e.Scroll is null);
     }
 
-    /// <summary>The screen rectangle every clipping panel from <paramref name="panel"/> up allows; none when nothing clips.</summary>
-    private static RectF? ClipOf(UIPanel? panel, UIDrawContext ctx)
+    /// <summary>
+    /// Collects the widgets of one active subtree, carrying down the matrix to the root, the nearest panel, the
+    /// product of panel alphas and the intersection of the clips of every clipping panel above.
+    /// </summary>
+    private void Walk(Transform t, Matrix4x4 parentToRoot, UIPanel? panel, float panelAlpha, RectF? clip, UIDrawContext ctx, bool isRoot)
     {
-        RectF? clip = null;
-        for (var p = panel; p is not null; p = p.ParentPanel)
+        var o = t.GameObject;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var m = isRoot ? Matrix4x4.Identity : t.LocalMatrix * parentToRoot;
+        var components = o.Components;
+        UIWidget? first = null;
+        UIScrollView? scroll = null;
+        foreach (var c in components)
         {
-            if (!p.Clipping) continue;
-            ctx.Matrix = UILayout.ToRoot(p.Transform);
-            var r = ctx.ScreenBounds(p.LocalClipRect);
-            clip = clip is { } c ? c.Intersect(r) : r;
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UIPanel p when p.Enabled:
+                    panel = p;
+                    panelAlpha *= p.Alpha;
+                    if (p.Clipping)
+                    {
+                        ctx.Matrix = m;
+                        var r = ctx.ScreenBounds(p.LocalClipRect);
+                        clip = clip is { } outer ? outer.Intersect(r) : r;
+                    }
+                    break;
+                case UIWidget w:
+                    first ??= w;
+                    break;
+                case UIScrollView sv:
+                    scroll = sv;
+                    break;
+            }
         }
-        return clip;
+        foreach (var c in components)
+            if (c is UIWidget w && !w.IsDestroyed)
+                _entries.Add(new Entry(w, ctx, m, clip, panel?.Depth ?? 0, panel?.Order ?? -1, w.Depth, w.Order, w.LocalRect) { PanelAlpha = panelAlpha });
+        // a scroll view takes drags over its whole view, below its own rows
+        if (scroll is not null && first is null && panel is not null)
+            _entries.Add(new Entry(null!, ctx, m, clip, panel.Depth, panel.Order, int.MinValue, scroll.Order, scroll.ViewRect) { Scroll = scroll });
+        foreach (var child in t.Children) Walk(child, m, panel, panelAlpha, clip, ctx, false);
     }
 
     private Hit? HitTest(Vector2 screenPoint, bool collect = true)
@@ -264,7 +308,7 @@ public sealed class UISystem : EngineSystem
     internal void PointerDownAt(Vector2 point)
     {
         var hit = HitTest(point);
-        foreach (var field in Engine.FindComponents<UIInput>())
+        foreach (var field in _inputs.ToArray())
             if (field.IsSelected && field.GameObject != hit?.Object) field.Deselect();
         _pressed = hit;
         _pressPoint = _lastPoint = point;
@@ -311,7 +355,7 @@ public sealed class UISystem : EngineSystem
             if (!t.AcceptsPointer) continue;
             t.Clicked();
             if (t is UIInput selected)
-                foreach (var other in Engine.FindComponents<UIInput>())
+                foreach (var other in _inputs.ToArray())
                     if (other != selected) other.Deselect();
         }
         _dragging = false;
