@@ -1,7 +1,13 @@
 using TowerKnights.TableGen;
 
 // Writes the generated content tables into content/tables/ (or the folder given with --out).
-// The small hand-written tables in the same folder are left alone.
+// The small hand-written tables in the same folder are left alone. "--report" prints the balance summary instead.
+if (args is ["--report"])
+{
+    if (TryFindRepoRoot() is { } root) Sources.PatternsDir = Path.Combine(root, "content", "patterns");
+    Console.Write(BalanceReport.Build());
+    return 0;
+}
 var outDir = args.Length == 2 && args[0] == "--out" ? args[1] : Path.Combine(FindRepoRoot(), "content", "tables");
 Directory.CreateDirectory(outDir);
 var repoRoot = TryFindRepoRoot();
