@@ -66,6 +66,19 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>Plays a music file (streamed, looping) from its start at once; false when it cannot be loaded.</summary>
+    public bool PlayMusic(string path, float volume = 1f)
+    {
+        var clip = LoadClip(path, streamed: true);
+        if (clip is null) return false;
+        var music = Music;
+        music.StopFade();
+        music.Clip = clip;
+        music.Volume = volume;
+        music.Play();
+        return true;
+    }
+
     /// <summary>Fades the current music out, then starts <paramref name="clip"/> and fades it in.</summary>
     public void SwapMusic(AudioClip clip, float fadeOutSeconds, float fadeInSeconds, float volume = 1f)
     {

@@ -61,7 +61,8 @@ public class UIWidget : Component, IColorTarget
         get
         {
             var a = _color.A;
-            for (var p = Panel; p is not null; p = p.ParentPanel) a *= p.Alpha;
+            for (var p = Panel; p is not null; p = p.ParentPanel)
+                if (p.Enabled) a *= p.Alpha;
             return a;
         }
     }

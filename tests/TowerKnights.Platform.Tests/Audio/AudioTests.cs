@@ -189,12 +189,19 @@ public sealed class AudioTests : HostFixture
     }
 
     [Fact]
-    public void The_music_channel_survives_a_scene_load()
+    public void The_music_channel_survives_a_scene_load_and_plays_music_files_streamed()
     {
+        _backend.AddClip("BGM/bgm_main.ogg", 60f);
         Engine.Scenes.Register("Lobby", _ => { });
+        Assert.True(_audio.PlayMusic("BGM/bgm_main.ogg", 0.6f));
         var music = _audio.Music;
         Engine.Scenes.LoadNow("Lobby");
+        Host.Step();
+
         Assert.False(music.IsDestroyed);
         Assert.Same(music, _audio.Music);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Clip!.Streamed);
+        Assert.False(_audio.PlayMusic("BGM/missing.ogg"));
     }
 }
