@@ -25,10 +25,10 @@ public sealed class HeadlessHost : HostBase
     /// <summary>The device clock when it is a fake one (the default); advanced by each frame's time.</summary>
     public FakeClock? FakeClock { get; }
     public ISettingsStore Settings => Engine.Services.Require<ISettingsStore>();
+    public GameRandom Random => Engine.Services.Require<GameRandom>();
 
     /// <summary>What the last frame drew, for assertions.</summary>
     public DrawList LastDrawList => DrawList;
-    public GameRandom Random => Engine.Services.Require<GameRandom>();
 
     private static GameHostOptions WithDefaults(GameHostOptions o)
     {

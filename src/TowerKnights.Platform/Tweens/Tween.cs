@@ -60,10 +60,10 @@ public abstract class Tween : Component
 
     public int OnFinishedCount => _onFinished.Count;
 
-    /// <summary>Plays towards To from where it is now.</summary>
+    /// <summary>Plays towards To from where it is now (from From again when it already ended at To).</summary>
     public void PlayForward() => Play(true);
 
-    /// <summary>Plays back towards From from where it is now.</summary>
+    /// <summary>Plays back towards From from where it is now (from To again when it already ended at From).</summary>
     public void PlayReverse() => Play(false);
 
     public void Play(bool forward)
