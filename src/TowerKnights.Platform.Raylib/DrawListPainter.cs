@@ -24,11 +24,18 @@ public sealed class DrawListPainter
 
     public void Paint(DrawList list, Letterbox box)
     {
-        RL.ClearBackground(RColor.Black);
         // mirrored sprites wind the other way; nothing here is ever seen from behind
         Rlgl.DisableBackfaceCulling();
         var area = box.Area;
-        RL.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRaylib(list.ClearColor));
+        if (area.X <= 0 && area.Y <= 0 && area.Right >= RL.GetScreenWidth() && area.Bottom >= RL.GetScreenHeight())
+        {
+            RL.ClearBackground(ToRaylib(list.ClearColor));
+        }
+        else
+        {
+            RL.ClearBackground(RColor.Black);
+            RL.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRaylib(list.ClearColor));
+        }
         _clips.Clear();
         _clips.Push(area);
         Scissor(area);
@@ -82,7 +89,7 @@ public sealed class DrawListPainter
         var (u0, v0, u1, v1) = (src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th);
         var c = ToRaylib(s.Tint);
 
-        Rlgl.CheckRenderBatchLimit(4);
+        // Raylib's batch splits itself on whole quads, and a texture change starts a new draw call by itself
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -91,7 +98,6 @@ public sealed class DrawListPainter
         Vertex(box.ToWindow(s.BottomRight), u1, v1);
         Vertex(box.ToWindow(s.TopRight), u1, v0);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private void Triangles(SpriteTrianglesCommand t, Letterbox box)
@@ -101,7 +107,6 @@ public sealed class DrawListPainter
         float tw = tex.Width, th = tex.Height;
         var c = ToRaylib(t.Tint);
 
-        Rlgl.CheckRenderBatchLimit(t.Positions.Length);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -116,7 +121,6 @@ public sealed class DrawListPainter
             Vertex(box.ToWindow(t.Positions[k]), t.TexCoords[k].X / tw, t.TexCoords[k].Y / th);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Vector2 p, float u, float v)

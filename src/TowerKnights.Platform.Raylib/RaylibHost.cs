@@ -128,10 +128,7 @@ public sealed class RaylibHost : HostBase
                 Engine.NotifyFocus(focused);
             }
 
-            var screen = ScreenState.Of(Engine);
-            Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), screen.Width, screen.Height);
-            _input.Box = Letterbox;
-
+            UpdateLetterbox();
             RunFrame(RL.GetFrameTime());
             FramesRun++;
             var last = Engine.QuitRequested || frames is { } n && FramesRun >= n;
@@ -144,6 +141,24 @@ public sealed class RaylibHost : HostBase
         }
         if (!saved) Log.Error($"No frame was saved to {screenshot}.");
         return saved ? 0 : 1;
+    }
+
+    private void UpdateLetterbox()
+    {
+        var screen = ScreenState.Of(Engine);
+        Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), screen.Width, screen.Height);
+        _input.Box = Letterbox;
+    }
+
+    /// <summary>Builds the picture of the engine's current state and shows it, without running a frame (benchmarks).</summary>
+    public void DrawFrame()
+    {
+        if (!_open) throw new InvalidOperationException("The window is not open.");
+        UpdateLetterbox();
+        Engine.Render(DrawList);
+        RL.BeginDrawing();
+        _painter!.Paint(DrawList, Letterbox);
+        RL.EndDrawing();
     }
 
     /// <summary>Writes the virtual screen of the frame being drawn, at its virtual size, without the letterbox bars.</summary>
