@@ -12,9 +12,9 @@ public static class Tuning
     public const int StagesPerMap = 10;
 
     // ---- expected hero -------------------------------------------------------------------------------
-    /// <summary>Hero level on arriving at map m (1 on map 1, about 96 on map 22).</summary>
+    /// <summary>Hero level on arriving at map m (1 on map 1, 85 on map 22).</summary>
     public static double HeroLevelAt(double map) => 1 + LevelsPerMap * (map - 1);
-    public const double LevelsPerMap = 4.5;
+    public const double LevelsPerMap = 4.0;
 
     /// <summary>Gear tier (1..14) the hero carries on map m; tiers are unlocked by stars along the same line.</summary>
     public static double GearTierAt(double map) => 1 + (ItemTiers - 1) * (map - 1) / (Maps - 1);
@@ -66,8 +66,12 @@ public static class Tuning
 
     // ---- experience table ------------------------------------------------------------------------------
     public const int ExperienceRows = 100;
-    /// <summary>Experience needed to leave level L.</summary>
-    public static int ExpToLeave(int level) => (int)Math.Round(20 * Math.Pow(level, 1.5));
+    /// <summary>Experience needed to leave level L. Past the last row every gain raises a level, so the levels after
+    /// the campaign's end (Hard and Hell replays) grow steeply to keep the hero from running off the table.</summary>
+    public static int ExpToLeave(int level) =>
+        (int)Math.Round(20 * Math.Pow(level, 1.5) * (level > EndgameLevel ? Math.Pow(EndgameGrowth, level - EndgameLevel) : 1));
+    public const int EndgameLevel = 89;
+    public const double EndgameGrowth = 1.2;
 
     // ---- stages ----------------------------------------------------------------------------------------
     // Level factors: Normal uses the "Easy" columns, Hard "Normal", Hell "Difficult".
