@@ -249,3 +249,35 @@ public sealed class FrameLoopTests : HostFixture
         protected internal override void OnApplicationQuit() => Seen.Add("quit");
     }
 }
+
+public sealed class HeadlessInputTests : HostFixture
+{
+    private sealed class KeyWatcher : Component
+    {
+        public List<string> Seen = new();
+        protected internal override void Update()
+        {
+            var input = GameObject.Engine.GetSystem<InputSystem>()!;
+            if (input.GetKeyDown(Key.Space)) Seen.Add($"down {Time.FrameCount}");
+            if (input.GetKeyUp(Key.Space)) Seen.Add($"up {Time.FrameCount}");
+            if (input.PointerDown) Seen.Add($"press {Time.FrameCount} at {input.PointerPosition.X}");
+            if (input.PointerUp) Seen.Add($"release {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void Scripted_taps_and_clicks_reach_the_game_one_frame_down_and_the_next_up()
+    {
+        var w = new SceneObject("w").AddComponent<KeyWatcher>();
+        Host.Step();
+        Host.TapKey(Key.Space);
+        Host.Step(3);
+        Host.Click(new System.Numerics.Vector2(40, 50));
+        Host.Step(3);
+        Host.PressKey(Key.Space);
+        Host.Step(2);
+        Host.ReleaseKey(Key.Space);
+        Host.Step();
+        Assert.Equal(["down 2", "up 3", "press 5 at 40", "release 6", "down 8", "up 10"], w.Seen);
+    }
+}
