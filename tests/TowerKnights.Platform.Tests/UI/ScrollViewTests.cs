@@ -89,4 +89,28 @@ public sealed class ScrollViewTests : UIFixture
         Assert.Equal(100, Top);
         Assert.Equal(["row6"], _clicks);
     }
+
+    [Fact]
+    public void A_horizontal_list_moves_only_sideways_and_short_content_sticks_to_the_left_edge()
+    {
+        var strip = new SceneObject("Strip", Root.Transform).AddComponent<UIScrollView>();
+        strip.Movement = UIScrollMovement.Horizontal;
+        strip.Panel.ClipSize = new Vector2(200, 100);
+        strip.Transform.LocalPosition = new Vector3(0, 300, 0);
+        var cells = new SceneObject("Cells", strip.Transform).AddComponent<UIGrid>();
+        cells.CellWidth = 100;
+        for (var i = 0; i < 4; i++) Widget<UIWidget>($"cell{i}", Vector2.Zero, new(100, 100), cells.Transform);
+        cells.Reposition();
+        strip.ResetPosition();
+        Assert.Equal(new RectF(-100, -50, 400, 100), strip.ContentBounds);
+
+        UIHit.Drag(DrawPoint(0, 300), new Vector2(-150, 80)); // left and down: only the left part counts
+        Assert.Equal(new RectF(-250, -50, 400, 100), strip.ContentBounds);
+        UIHit.Drag(DrawPoint(0, 300), new Vector2(-500, 0));
+        Assert.Equal(100, strip.ContentBounds!.Value.Right);
+
+        for (var i = 1; i < 4; i++) cells.Transform.GetChild(i).GameObject.SetActive(false);
+        strip.Scroll(new Vector2(-30, 0));
+        Assert.Equal(-100, strip.ContentBounds!.Value.X);
+    }
 }
