@@ -54,3 +54,22 @@ public sealed class ShowcaseWindowTests
         }
     }
 }
+
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void Headless_runs_the_given_frames_without_a_window_and_exits_zero()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "TowerKnights.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--headless", "--frames", "120", "--seed", "3" }) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY"); // proves no window is opened
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(1)), "the headless run did not end after its frames");
+
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{stderr.Result}");
+        Assert.DoesNotContain("[error]", stderr.Result + stdout.Result);
+    }
+}
