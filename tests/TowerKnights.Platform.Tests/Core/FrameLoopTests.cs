@@ -281,3 +281,19 @@ public sealed class HeadlessInputTests : HostFixture
         Assert.Equal(["down 2", "up 3", "press 5 at 40", "release 6", "down 8", "up 10"], w.Seen);
     }
 }
+
+public sealed class EngineReplacementTests
+{
+    [Fact]
+    public void A_new_engine_replaces_one_left_undisposed_and_disposing_the_old_one_keeps_the_new()
+    {
+        var log = new RecordingLogSink();
+        using var capture = Log.Capture(log);
+        var forgotten = new HeadlessHost();
+        using var next = new HeadlessHost();
+        Assert.Same(next.Engine, Engine.Current);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not disposed"));
+        forgotten.Dispose();
+        Assert.Same(next.Engine, Engine.Current);
+    }
+}
