@@ -34,15 +34,21 @@ public class NyPlayerData
     public NySvUserMoney _money = new();
     public string monDay = "";
 
-    /// <summary>Where the save files live; the start-up points it at the data folder.</summary>
-    public static string DataFolder { get; set; } = StandardFolders.DataFolder();
+    private static string? _dataFolder;
+
+    /// <summary>Where the save files live: the engine's data folder (which honours --data-dir) unless set here.</summary>
+    public static string? DataFolder
+    {
+        get => _dataFolder ?? Engine.Current?.Services.Get<Platform.DataFolder>()?.Path ?? StandardFolders.DataFolder();
+        set => _dataFolder = value;
+    }
 
     public static NyPlayerData GetInstance() => _instance ??= new NyPlayerData();
 
     /// <summary>Drops the profile of this run, so the next <see cref="GetInstance"/> starts empty (tools and tests).</summary>
     public static void ResetInstance() => _instance = null;
 
-    public FileIOGameData Files => new(DataFolder, Schema);
+    public FileIOGameData Files => new(DataFolder!, Schema);
 
     public NySvCharacter? PlayerCharacter => _rin._isPlay ? _rin : _ran._isPlay ? _ran : null;
 

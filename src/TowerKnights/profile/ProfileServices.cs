@@ -64,20 +64,47 @@ public sealed class SilentProfileFeedback : IProfileFeedback
 }
 
 /// <summary>
-/// The services the profile reaches outside itself. The start-up installs the real ones; the defaults let tools
-/// and tests use the profile without an engine.
+/// The services the profile reaches outside itself. Unless one is installed here, the running engine's own
+/// service is used (settings store, clock, data folder, random), and without an engine a stand-in, so tools and
+/// tests can use the profile on its own.
 /// </summary>
 public static class ProfileServices
 {
+    private static ISettingsStore? _settings;
+    private static IClock? _clock;
+    private static readonly MemorySettingsStore _noEngineSettings = new();
+    private static readonly SystemClock _systemClock = new();
+
     public static IProfileTables Tables { get; set; } = new LoaderProfileTables(null, null, null);
     public static IRewardedVideoService Ads { get; set; } = new SimulatedRewardedVideoService();
     public static INativeDialog Dialogs { get; set; } = new LogNativeDialog();
     public static IProfileFeedback Feedback { get; set; } = new SilentProfileFeedback();
-    public static IClock Clock { get; set; } = new SystemClock();
 
-    /// <summary>The device's key-value settings; the start-up installs the engine's store.</summary>
-    public static ISettingsStore Settings { get; set; } = new MemorySettingsStore();
+    public static IClock Clock
+    {
+        get => _clock ?? Engine.Current?.Services.Get<IClock>() ?? _systemClock;
+        set => _clock = value;
+    }
+
+    /// <summary>The device's key-value settings.</summary>
+    public static ISettingsStore Settings
+    {
+        get => _settings ?? Engine.Current?.Services.Get<ISettingsStore>() ?? _noEngineSettings;
+        set => _settings = value;
+    }
 
     /// <summary>True while the lobby tutorial runs: no quest or achievement progress is counted then.</summary>
     public static Func<bool> IsLobbyTutorial { get; set; } = () => false;
+
+    /// <summary>Forgets everything installed here, back to the engine's services and the stand-ins.</summary>
+    public static void Reset()
+    {
+        _settings = null;
+        _clock = null;
+        Tables = new LoaderProfileTables(null, null, null);
+        Ads = new SimulatedRewardedVideoService();
+        Dialogs = new LogNativeDialog();
+        Feedback = new SilentProfileFeedback();
+        IsLobbyTutorial = () => false;
+    }
 }

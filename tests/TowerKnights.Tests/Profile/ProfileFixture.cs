@@ -47,6 +47,8 @@ internal sealed class ProfileFixture : IDisposable
     public MemorySettingsStore Settings { get; } = new();
     public FakeClock Clock { get; } = new(new DateTime(2024, 3, 7, 15, 30, 0, DateTimeKind.Local));
 
+    private readonly Func<double> _savedRandom;
+
     public ProfileFixture()
     {
         ProtectionSettings.Current = new ProtectionSettings();
@@ -57,6 +59,7 @@ internal sealed class ProfileFixture : IDisposable
         ProfileServices.Settings = Settings;
         ProfileServices.Clock = Clock;
         ProfileServices.IsLobbyTutorial = () => false;
+        _savedRandom = EncryptedSettings.RandomFraction;
         EncryptedSettings.RandomFraction = new Random(7).NextDouble;
         NyPlayerData.StageHeroExpup = null;
         NyPlayerData.DataFolder = Folder;
@@ -97,6 +100,10 @@ internal sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
+        ProfileServices.Reset();
+        EncryptedSettings.RandomFraction = _savedRandom;
+        ProtectionSettings.Current = new ProtectionSettings();
+        NyPlayerData.DataFolder = null;
         NyPlayerData.ResetInstance();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }

@@ -140,3 +140,36 @@ public sealed class ProtectionTests : IDisposable
         Assert.True(VoOPTION.BGMSOUND);
     }
 }
+
+[Collection("Engine log")]
+public sealed class ProtectionSettingsFileTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Directory.CreateTempSubdirectory("tk-prot-").FullName, ProtectionSettings.FileName);
+
+    public void Dispose()
+    {
+        ProtectionSettings.Current = new ProtectionSettings();
+        Directory.Delete(Path.GetDirectoryName(_file)!, recursive: true);
+    }
+
+    [Fact]
+    public void A_settings_file_overrides_some_values_and_keeps_the_rest()
+    {
+        File.WriteAllText(_file, """{ "DesKey": "abcdefgh", "PrivateKey": "another-private-key!" }""");
+        var s = ProtectionSettings.LoadFile(_file);
+        Assert.Equal("abcdefgh", s.DesKey);
+        Assert.Equal("another-private-key!", s.PrivateKey);
+        Assert.Equal(new ProtectionSettings().DesKeys, s.DesKeys);
+        Assert.Equal(8, s.DigestKeys.Length);
+    }
+
+    [Theory]
+    [InlineData("""{ "DesKey": "short" }""")]
+    [InlineData("""{ "DigestKeys": ["a", "b"] }""")]
+    [InlineData("""{ "DesKeys": "AAE=" }""")]
+    public void Settings_that_cannot_key_the_cipher_are_refused(string json)
+    {
+        File.WriteAllText(_file, json);
+        Assert.Throws<InvalidDataException>(() => ProtectionSettings.LoadFile(_file));
+    }
+}

@@ -5,7 +5,8 @@ namespace TowerKnights.Profile;
 /// <summary>
 /// The key material of the protected save fields and settings. Stored files and settings only verify with the
 /// values they were written with, so a build that changes these makes older saves unreadable. The defaults are the
-/// values every shipped save uses; a build may override them with a JSON file (see <see cref="LoadFile"/>).
+/// values every shipped save uses; a build may override any of them with "protection.json" in the content folder
+/// (property names as below; <see cref="DesKeys"/> in Base64).
 /// </summary>
 public sealed class ProtectionSettings
 {
@@ -31,7 +32,33 @@ public sealed class ProtectionSettings
         "Ck2(Yh6oPz3e",
     ];
 
-    public static ProtectionSettings Current { get; set; } = new();
+    /// <summary>Optional file in the content folder that overrides the defaults for a build.</summary>
+    public const string FileName = "protection.json";
+
+    private static ProtectionSettings? _current;
+
+    /// <summary>The settings of this build: the content folder's file when there is one, else the defaults.</summary>
+    public static ProtectionSettings Current
+    {
+        get => _current ??= FromContent();
+        set => _current = value;
+    }
+
+    private static ProtectionSettings FromContent()
+    {
+        var path = Path.Combine(ContentPaths.Root, FileName);
+        if (!File.Exists(path)) return new ProtectionSettings();
+        try
+        {
+            return LoadFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            // Never logs the values themselves.
+            Platform.Log.Error($"'{path}' could not be read ({e.GetType().Name}); the standard key settings are used");
+            return new ProtectionSettings();
+        }
+    }
 
     /// <summary>Reads overrides from a JSON file with any of the property names; absent properties keep the defaults.</summary>
     public static ProtectionSettings LoadFile(string path)
