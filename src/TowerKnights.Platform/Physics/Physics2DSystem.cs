@@ -64,9 +64,12 @@ public sealed class Physics2DSystem : EngineSystem
 
     internal void RemoveCollider(Collider2D c) => _colliders.Remove(c);
 
+    private float _stepTime = 0.02f;
+
     public override void FixedStep(float dt)
     {
         if (_bodies.Count == 0 && _contacts.Count == 0) return;
+        _stepTime = dt;
 
         foreach (var b in _bodies)
         {
@@ -147,11 +150,11 @@ public sealed class Physics2DSystem : EngineSystem
     }
 
     /// <summary>A one-way collider stops only a body coming down onto its top.</summary>
-    private static bool LandsOnTop(Collider2D mover, Collider2D platform, Body2D moverBody, Vector2 normal, float depth)
+    private bool LandsOnTop(Collider2D mover, Collider2D platform, Body2D moverBody, Vector2 normal, float depth)
     {
         if (normal.Y <= 0.5f || moverBody.Velocity.Y > 0.0001f) return false;
-        // only shallow overlaps: the body was above the top at the start of the step
-        var fallen = -moverBody.Velocity.Y * 0.05f + ContactSkin;
+        // only shallow overlaps: the body was above the top at the start of the step (with room for a parent's move)
+        var fallen = -moverBody.Velocity.Y * _stepTime * 2f + ContactSkin;
         return depth <= MathF.Max(fallen, mover.Bounds.HalfSize.Y * 0.25f);
     }
 
