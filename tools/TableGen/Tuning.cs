@@ -36,7 +36,7 @@ public static class Tuning
     public const double HelmetBase = 20;   // hit points of H001
     public const double EnchantShare = 0.08;   // strength per enchant step, as a share of the base
     public const double EvolutionShare = 0.4;  // strength per grade above 1, as a share of the base
-    public const double EnchantCoinBase = 50;
+    public const double EnchantCoinBase = 50;    // the lobby tutorial pays 50 coins for the first weapon enchant
     public const double EnchantCoinGrowth = 1.25;  // per tier
     public const double EnchantCoinIncShare = 0.15; // added per step already made, as a share of the first step
     public const double CoinPriceBase = 200;

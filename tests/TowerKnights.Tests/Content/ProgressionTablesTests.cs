@@ -20,6 +20,8 @@ public class ProgressionTablesTests
             Assert.Equal(type, byCode[code]["Type"]);
             Assert.Equal(("COIN", 0, 0), (byCode[code]["Buy_Type"], byCode[code].Int("Buy_Cnt"), byCode[code].Int("Require_Star")));
         }
+        // The lobby tutorial has the player enchant the starter weapon with the 50 coins it hands out.
+        Assert.All(new[] { "W001", "S001" }, code => Assert.InRange(byCode[code].Int("Enchant_Coin"), 1, 50));
         string[] buyTypes = ["COIN", "GEM", "STAR", "ZERO", .. Pieces];
         foreach (var row in items.Rows)
         {
