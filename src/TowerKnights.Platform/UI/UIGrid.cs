@@ -13,6 +13,8 @@ public enum UIGridArrangement
 /// (or down) one cell at a time, starting a new line after <see cref="MaxPerLine"/> (0: one line).
 /// Children are visited in sibling order; hidden ones are skipped unless <see cref="HideInactive"/> is off.
 /// Rows made this frame are laid out by <see cref="Reposition"/> now or by <see cref="RepositionNextFrame"/>.
+/// Once laid out, a grid lays itself out again at the next frame when its rows change (rows destroyed this
+/// frame are still children until the frame ends, so a re-lay right after replacing them would leave gaps).
 /// </summary>
 public sealed class UIGrid : Component
 {
@@ -30,12 +32,34 @@ public sealed class UIGrid : Component
     protected internal override void OnEnable() => UISystem.Track(this, true);
     protected internal override void OnDisable() => UISystem.Track(this, false);
 
+    private List<Transform>? _laidOut;
+
     public void RepositionNextFrame() => RepositionPending = true;
+
+    /// <summary>True when the rows to lay out are no longer those of the last layout.</summary>
+    internal bool RowsChanged
+    {
+        get
+        {
+            if (_laidOut is null) return false;
+            var i = 0;
+            foreach (var c in Transform.Children)
+            {
+                if (HideInactive && !c.GameObject.ActiveSelf) continue;
+                if (i >= _laidOut.Count || _laidOut[i] != c) return true;
+                i++;
+            }
+            return i != _laidOut.Count;
+        }
+    }
+
+    internal override void ResetAfterCopy() => _laidOut = null;
 
     public void Reposition()
     {
         RepositionPending = false;
         var children = Transform.Children.Where(c => !HideInactive || c.GameObject.ActiveSelf).ToList();
+        _laidOut = children.ToList();
         if (SortByName) children.Sort(static (a, b) => string.CompareOrdinal(a.GameObject.Name, b.GameObject.Name));
         for (var i = 0; i < children.Count; i++)
         {

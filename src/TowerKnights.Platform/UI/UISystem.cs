@@ -26,6 +26,9 @@ public sealed class UISystem : EngineSystem
     /// <summary>How far (draw-list pixels) the pointer moves before a press on a list becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>True while a text field takes the keyboard (game shortcuts should leave the keys alone).</summary>
+    public bool TextFieldSelected => _inputs.Any(i => i.IsSelected);
+
     /// <summary>The object under the pointer that took this frame's press, while the pointer is held.</summary>
     public SceneObject? PressedObject => _pressed?.Object;
 
@@ -120,7 +123,7 @@ public sealed class UISystem : EngineSystem
     public void Layout()
     {
         foreach (var grid in _grids.ToArray())
-            if (grid.RepositionPending && grid.IsActiveAndEnabled) grid.Reposition();
+            if ((grid.RepositionPending || grid.RowsChanged) && grid.IsActiveAndEnabled) grid.Reposition();
 
         var fonts = Fonts;
         foreach (var root in _roots.ToArray())

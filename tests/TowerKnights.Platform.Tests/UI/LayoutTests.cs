@@ -46,6 +46,21 @@ public sealed class LayoutTests : UIFixture
     }
 
     [Fact]
+    public void Rows_replaced_in_one_frame_take_the_first_cells_once_the_old_ones_are_gone()
+    {
+        var grid = Grid(3, UIGridArrangement.Vertical, 0, out _);
+        grid.Reposition();
+        grid.Transform.DestroyChildren();
+        var fresh = new List<Transform> { new SceneObject("new0", grid.Transform).Transform, new SceneObject("new1", grid.Transform).Transform };
+        grid.Reposition(); // the old rows still hold the first cells until the frame ends
+        Assert.Equal("0,3 0,4", Cells(fresh));
+
+        Host.Step(2);
+
+        Assert.Equal("0,0 0,1", Cells(fresh));
+    }
+
+    [Fact]
     public void Anchors_follow_the_screen_edges_when_the_orientation_changes_and_stretch_fills_the_screen()
     {
         var corner = Widget<UIWidget>("coins", Vector2.Zero, new(80, 40));

@@ -27,6 +27,7 @@ public sealed class WidgetTests : UIFixture
         Assert.Equal("输入名字", input.Label!.Text);
 
         Assert.True(UIHit.Click(input.GameObject));
+        Assert.True(Engine.GetSystem<UISystem>()!.TextFieldSelected);
         Host.TypeText("骑士Rin");
         Host.Step();
         Host.TypeText("Ran\u0007");
