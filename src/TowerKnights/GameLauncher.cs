@@ -54,6 +54,7 @@ public static class GameLauncher
         ShowcaseScene.Register(engine);
         UiDemoScene.Register(engine);
         Stage.StageContent.Install(engine);
+        Locale.SoundSetup.Install(engine);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;

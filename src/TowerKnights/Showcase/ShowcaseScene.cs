@@ -32,14 +32,16 @@ public static class ShowcaseScene
         camera.ClearColor = new Color(0.13f, 0.17f, 0.3f);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
 
-        BuildTower(blocks);
+        var top = BuildTower(blocks);
+        BuildMonster(engine, top);
         BuildWalker(engine, blocks);
-        BuildGauges();
-        BuildUI();
+        BuildGauges(sprites);
+        BuildUI(sprites);
+        Locale.VoSoundMgr.ChangeBGMSound("bgm_main");
     }
 
     // one tower step: x +-0.14, y +0.07, z +1, turning every few steps
-    private static void BuildTower(List<string> blocks)
+    private static Vector3 BuildTower(List<string> blocks)
     {
         var pos = new Vector3(-0.2f, -0.35f, 0f);
         var dir = 1f;
@@ -49,8 +51,10 @@ public static class ShowcaseScene
             block.Transform.Position = pos;
             block.AddComponent<SpriteRenderer>().SpriteName = blocks[i % blocks.Count];
             if (i % 4 == 3) dir = -dir;
+            if (i == 13) return pos;
             pos += new Vector3(0.14f * dir, 0.07f, 1f);
         }
+        return pos;
     }
 
     private static void BuildWalker(Engine engine, List<string> blocks)
@@ -60,9 +64,7 @@ public static class ShowcaseScene
         walker.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
         walker.AddComponent<SpriteRenderer>();
         var animator = walker.AddComponent<Animator>();
-        var controllers = AnimatorControllerRegistry.Of(engine);
-        var name = controllers.Names.Contains("CTRL_Slime") ? "CTRL_Slime" : controllers.Names.Order(StringComparer.Ordinal).FirstOrDefault();
-        animator.Controller = name is not null ? controllers.Get(name) : StandInController(blocks);
+        animator.Controller = Controller(engine, "CTRL_Rin") ?? StandInController(blocks);
 
         var move = walker.AddComponent<TweenPosition>();
         move.From = walker.Transform.Position;
@@ -73,6 +75,31 @@ public static class ShowcaseScene
         walker.AddComponent<FaceMovement>();
     }
 
+    /// <summary>A controller by name when the art has it, else any one; none when no controller is built.</summary>
+    private static AnimatorController? Controller(Engine engine, string preferred)
+    {
+        var controllers = AnimatorControllerRegistry.Of(engine);
+        if (controllers.Names.Contains(preferred)) return controllers.Get(preferred);
+        var any = controllers.Names.Order(StringComparer.Ordinal).FirstOrDefault();
+        return any is null ? null : controllers.Get(any);
+    }
+
+    private static string Picture(SpriteRegistry sprites, string preferred) =>
+        sprites.Contains(preferred) ? preferred : SpriteRegistry.WhiteSprite;
+
+    // a monster on the top block that attacks every few seconds; its clip's key frames call back into it
+    private static void BuildMonster(Engine engine, Vector3 topBlock)
+    {
+        var controller = Controller(engine, "CTRL_MagmaSlime");
+        if (controller is null) return;
+        var monster = new SceneObject("Monster");
+        monster.Transform.Position = topBlock + new Vector3(0f, 0.02f, -0.5f);
+        monster.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        monster.AddComponent<SpriteRenderer>();
+        monster.AddComponent<Animator>().Controller = controller;
+        monster.AddComponent<AttackEvery>();
+    }
+
     /// <summary>Cycles the block pictures so the animator visibly runs before any controller is authored.</summary>
     private static AnimatorController StandInController(List<string> blocks) => AnimatorController.FromData(new AnimatorControllerData
     {
@@ -81,28 +108,38 @@ public static class ShowcaseScene
         States = [new AnimationStateData { Name = "Walk", FrameRate = 4, Loop = true, Frames = blocks.Take(6).ToList() }],
     });
 
-    private static void BuildGauges()
+    private static void BuildGauges(SpriteRegistry sprites)
     {
+        // a potion behind a sweeping copy of itself, like a cool-down dial
+        var potion = Picture(sprites, "POTION");
+        var scale = potion == SpriteRegistry.WhiteSprite ? 0.16f : 1.2f;
+        var back = new SceneObject("Dial Back");
+        back.Transform.Position = new Vector3(-0.45f, -0.55f, -2f);
+        back.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var backSprite = back.AddComponent<SpriteRenderer>();
+        backSprite.SpriteName = potion;
+        backSprite.Color = new Color(0.3f, 0.3f, 0.4f, 0.8f);
+
         var dial = new SceneObject("Dial");
-        dial.Transform.Position = new Vector3(-0.45f, -0.55f, -2f);
-        dial.Transform.LocalScale = new Vector3(0.16f, 0.16f, 1f);
+        dial.Transform.Position = new Vector3(-0.45f, -0.55f, -2.1f);
+        dial.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var dialSprite = dial.AddComponent<SpriteRenderer>();
-        dialSprite.SpriteName = SpriteRegistry.WhiteSprite;
-        dialSprite.Color = new Color(1f, 0.8f, 0.25f);
+        dialSprite.SpriteName = potion;
         dialSprite.FillMethod = FillMethod.Radial360;
         dial.AddComponent<FillCycle>().SecondsPerCycle = 3f;
 
+        var barPicture = Picture(sprites, "fever_bar");
         var bar = new SceneObject("Bar");
         bar.Transform.Position = new Vector3(0.25f, -0.55f, -2f);
-        bar.Transform.LocalScale = new Vector3(0.5f, 0.06f, 1f);
+        bar.Transform.LocalScale = barPicture == SpriteRegistry.WhiteSprite ? new Vector3(0.5f, 0.06f, 1f) : new Vector3(0.7f, 0.7f, 1f);
         var barSprite = bar.AddComponent<SpriteRenderer>();
-        barSprite.SpriteName = SpriteRegistry.WhiteSprite;
-        barSprite.Color = new Color(0.35f, 0.85f, 0.45f);
+        barSprite.SpriteName = barPicture;
+        if (barPicture == SpriteRegistry.WhiteSprite) barSprite.Color = new Color(0.35f, 0.85f, 0.45f);
         barSprite.FillMethod = FillMethod.Horizontal;
         bar.AddComponent<FillCycle>().SecondsPerCycle = 2f;
     }
 
-    private static void BuildUI()
+    private static void BuildUI(SpriteRegistry sprites)
     {
         var root = UIRoot.Create();
 
@@ -134,9 +171,9 @@ public static class ShowcaseScene
 
         var buttonObject = new SceneObject("Button", root.GameObject);
         var face = buttonObject.AddComponent<UISprite>();
-        face.SpriteName = SpriteRegistry.WhiteSprite;
+        face.SpriteName = Picture(sprites, "button_yellow1");
         face.Size = new Vector2(280, 80);
-        face.Color = new Color(0.95f, 0.55f, 0.2f);
+        if (face.SpriteName == SpriteRegistry.WhiteSprite) face.Color = new Color(0.95f, 0.55f, 0.2f);
         face.Anchor = UIAnchor.ToScreen(UIAnchor.Bottom, new Vector2(0, 110));
         var label = new SceneObject("Label", buttonObject).AddComponent<UILabel>();
         label.Text = ButtonText;
@@ -148,6 +185,7 @@ public static class ShowcaseScene
         button.OnClick.Add(() =>
         {
             taps++;
+            Locale.VoSoundMgr.PlaySound(taps % 5 == 0 ? "coin" : "Button_click");
             count.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, CountFormat, taps);
             var punch = TweenScale.Begin(buttonObject, 0.12f, new Vector3(1.12f, 1.12f, 1f));
             punch.From = Vector3.One;
@@ -171,6 +209,36 @@ internal sealed class FaceMovement : Component
             Transform.LocalEulerAngles = new Vector3(0f, x < _lastX ? 180f : 0f, 0f);
         _lastX = x;
     }
+}
+
+/// <summary>
+/// Starts an attack every few seconds by the animator's "Change" value; the attack clip's key frames call
+/// <see cref="Attack"/> (a red flash) and <see cref="SetState"/> (back to idle), as a monster's would.
+/// </summary>
+internal sealed class AttackEvery : Component
+{
+    public float Seconds = 2.5f;
+    private float _wait = 1f;
+
+    protected override void Update()
+    {
+        _wait -= Time.DeltaTime;
+        if (_wait > 0) return;
+        _wait = Seconds;
+        GetComponent<Animator>()?.SetInteger("Change", 100);
+    }
+
+    private void SetState(int change) => GetComponent<Animator>()?.SetInteger("Change", change);
+
+    private void Attack()
+    {
+        var r = GetComponent<SpriteRenderer>();
+        if (r is null) return;
+        r.Color = new Color(1f, 0.45f, 0.4f);
+        Invoke(() => r.Color = Color.White, 0.2f);
+    }
+
+    private void PlaySound(int _) { }
 }
 
 /// <summary>Sweeps a filled sprite from empty to full over and over.</summary>

@@ -249,6 +249,9 @@ public class VoSoundMgr : Component
 
     // ---------------------------------------------------------------- table and clips
 
+    /// <summary>The sound table's row of a name, or none.</summary>
+    public VoExcelData_Sound? Row(string audioName) => FindRow(audioName);
+
     private VoExcelData_Sound? FindRow(string audioName)
     {
         if (_soundTable is null)
