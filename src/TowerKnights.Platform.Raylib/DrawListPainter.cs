@@ -107,18 +107,18 @@ public sealed class DrawListPainter
         float tw = tex.Width, th = tex.Height;
         var c = ToRaylib(t.Tint);
 
+        // Each triangle goes as a quad with its last corner doubled: Raylib splits quads into (0,1,2) and (0,2,3),
+        // so the second half has no area. Staying in quad mode keeps the texture bound the way every other draw does.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i + 2 < t.Positions.Length; i += 3)
         {
-            // counter-clockwise on screen for raylib's triangle batch
-            var (a, b, d) = (box.ToWindow(t.Positions[i]), box.ToWindow(t.Positions[i + 1]), box.ToWindow(t.Positions[i + 2]));
-            var cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
-            var (j, k) = cross > 0 ? (i + 2, i + 1) : (i + 1, i + 2);
-            Vertex(a, t.TexCoords[i].X / tw, t.TexCoords[i].Y / th);
-            Vertex(box.ToWindow(t.Positions[j]), t.TexCoords[j].X / tw, t.TexCoords[j].Y / th);
-            Vertex(box.ToWindow(t.Positions[k]), t.TexCoords[k].X / tw, t.TexCoords[k].Y / th);
+            for (var k = 0; k < 4; k++)
+            {
+                var j = i + Math.Min(k, 2);
+                Vertex(box.ToWindow(t.Positions[j]), t.TexCoords[j].X / tw, t.TexCoords[j].Y / th);
+            }
         }
         Rlgl.End();
     }

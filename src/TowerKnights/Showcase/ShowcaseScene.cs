@@ -60,15 +60,15 @@ public static class ShowcaseScene
     private static void BuildWalker(Engine engine, List<string> blocks)
     {
         var walker = new SceneObject("Walker");
-        walker.Transform.Position = new Vector3(-0.55f, 0.8f, -1f);
-        walker.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        walker.Transform.Position = new Vector3(-0.6f, 0.62f, -1f);
+        walker.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         walker.AddComponent<SpriteRenderer>();
         var animator = walker.AddComponent<Animator>();
         animator.Controller = Controller(engine, "CTRL_Rin") ?? StandInController(blocks);
 
         var move = walker.AddComponent<TweenPosition>();
         move.From = walker.Transform.Position;
-        move.To = new Vector3(0.55f, 0.8f, -1f);
+        move.To = new Vector3(0.6f, 0.62f, -1f);
         move.Duration = 2.5f;
         move.Style = TweenStyle.PingPong;
         move.Curve = TweenCurve.EaseInOut;
@@ -112,7 +112,7 @@ public static class ShowcaseScene
     {
         // a potion behind a sweeping copy of itself, like a cool-down dial
         var potion = Picture(sprites, "POTION");
-        var scale = potion == SpriteRegistry.WhiteSprite ? 0.16f : 1.2f;
+        var scale = 0.2f / sprites.Get(potion).WorldSize.Y;
         var back = new SceneObject("Dial Back");
         back.Transform.Position = new Vector3(-0.45f, -0.55f, -2f);
         back.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -131,7 +131,10 @@ public static class ShowcaseScene
         var barPicture = Picture(sprites, "fever_bar");
         var bar = new SceneObject("Bar");
         bar.Transform.Position = new Vector3(0.25f, -0.55f, -2f);
-        bar.Transform.LocalScale = barPicture == SpriteRegistry.WhiteSprite ? new Vector3(0.5f, 0.06f, 1f) : new Vector3(0.7f, 0.7f, 1f);
+        var barSize = sprites.Get(barPicture).WorldSize;
+        bar.Transform.LocalScale = barPicture == SpriteRegistry.WhiteSprite
+            ? new Vector3(0.55f, 0.06f, 1f)
+            : new Vector3(0.55f / barSize.X, 0.55f / barSize.X, 1f);
         var barSprite = bar.AddComponent<SpriteRenderer>();
         barSprite.SpriteName = barPicture;
         if (barPicture == SpriteRegistry.WhiteSprite) barSprite.Color = new Color(0.35f, 0.85f, 0.45f);

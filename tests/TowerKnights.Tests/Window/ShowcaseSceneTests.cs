@@ -1,0 +1,48 @@
+using TowerKnights.Platform;
+using TowerKnights.Showcase;
+
+namespace TowerKnights.Tests.Window;
+
+public sealed class ShowcaseSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public ShowcaseSceneTests()
+    {
+        Assert.True(GameLauncher.Install(_host.Engine, ShowcaseScene.Name));
+        _host.Load(ShowcaseScene.Name);
+        _host.Step(3);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_button_counts_taps_through_the_real_hit_test()
+    {
+        var button = SceneObject.Find("Button")!;
+        var count = SceneObject.Find("Count")!.GetComponent<UILabel>()!;
+
+        Assert.True(_host.Click(button));
+        Assert.True(_host.Click(button));
+
+        Assert.Equal("点击次数 Taps: 2", count.Text);
+    }
+
+    [Fact]
+    public void The_world_draws_under_the_text_and_the_walker_turns_round_at_the_ends_of_its_path()
+    {
+        var commands = _host.DrawList.Commands;
+        var firstText = commands.FindIndex(c => c is TextCommand);
+        Assert.True(firstText > 10, "the tower's sprites come before the UI");
+        Assert.Contains(commands, c => c is TextCommand t && t.Text.Contains("TowerKnights"));
+        Assert.Contains(commands, c => c is SpriteTrianglesCommand); // the radial dial
+
+        var walker = SceneObject.Find("Walker")!;
+        _host.StepSeconds(1f);
+        var goingRight = walker.Transform.LocalEulerAngles.Y;
+        _host.StepSeconds(2.5f);
+        Assert.Equal(0f, goingRight);
+        Assert.Equal(180f, walker.Transform.LocalEulerAngles.Y);
+        Assert.NotNull(walker.GetComponent<Animator>()!.CurrentStateName);
+    }
+}
