@@ -11,15 +11,16 @@ public static class Authoring
 
     public const string RivalRin = "BossRin", RivalRan = "BossRan";
 
-    public static ArtSet DrawAll(ContentTables t)
+    public static ArtSet DrawAll(ContentTables t, string? artRoot = null)
     {
+        var designs = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.Load(artRoot);
         var set = new ArtSet();
         Blocks.Draw(set, BlockNames(t));
         Heroes.Draw(set);
         Heroes.DrawRivals(set, RivalRin, RivalRan);
         Props.Draw(set);
         var monsters = MonsterEntries(t).ToList();
-        Monsters.Draw(set, monsters, Monsters.SpecialBosses());
+        Monsters.Draw(set, monsters, Monsters.SpecialBosses(), designs);
         Items.Draw(set, ItemEntries(t));
         Scenery.Draw(set);
         Effects.Draw(set);
@@ -100,6 +101,7 @@ public static class Authoring
     public static ISet<string> HandDrawnNames(string artRoot)
     {
         var dir = Path.Combine(artRoot, ArtSet.HandFolder);
+        // Designs are posed by the generator, so they do not count as finished pictures.
         var names = new HashSet<string>(StringComparer.Ordinal);
         if (!Directory.Exists(dir)) return names;
         foreach (var f in Directory.EnumerateFiles(dir, "*.svg", SearchOption.AllDirectories))

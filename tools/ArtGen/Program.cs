@@ -15,8 +15,8 @@ if (args.Length == 2 && args[0] == "author")
 {
     var content = args[1];
     var tables = ContentTables.Load(Path.Combine(content, "tables"));
-    var art = Authoring.DrawAll(tables);
     var artRoot = Path.Combine(content, "art");
+    var art = Authoring.DrawAll(tables, artRoot);
     var changed = art.Write(artRoot, Authoring.HandDrawnNames(artRoot));
     var controllers = Controllers.Build(tables);
     var ctrlChanged = Controllers.Write(controllers, Path.Combine(content, "animations"));

@@ -14,6 +14,9 @@ namespace TowerKnights.ArtGen;
 /// </summary>
 public static class Rasteriser
 {
+    /// <summary>Hand-drawn character designs that the author step poses into frames; not pictures themselves.</summary>
+    public const string DesignsFolder = "designs";
+
     public sealed record Result(SpriteManifest Manifest, List<string> Errors);
 
     public static Result Run(string artRoot, string outRoot)
@@ -26,6 +29,7 @@ public static class Rasteriser
         var sources = Directory.Exists(artRoot)
             ? Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories)
                 .Select(f => Path.GetRelativePath(artRoot, f).Replace('\\', '/'))
+                .Where(f => !f.StartsWith(DesignsFolder + "/", StringComparison.Ordinal))
                 .OrderBy(f => f, StringComparer.Ordinal).ToList()
             : new List<string>();
 

@@ -45,7 +45,7 @@ public sealed class ArtSet
         foreach (var file in Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(artRoot, file).Replace('\\', '/');
-            if (rel.StartsWith(HandFolder + "/", StringComparison.Ordinal)) continue;
+            if (rel.StartsWith(HandFolder + "/", StringComparison.Ordinal) || rel.StartsWith(Rasteriser.DesignsFolder + "/", StringComparison.Ordinal)) continue;
             if (!written.Contains(Path.GetFullPath(file))) { File.Delete(file); changed++; }
         }
         return changed;

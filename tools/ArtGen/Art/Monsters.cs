@@ -130,10 +130,24 @@ public static class Monsters
         return look;
     }
 
-    public static void Draw(ArtSet set, IEnumerable<Entry> entries, IReadOnlyDictionary<string, CreatureLook> bossLooks)
+    public static void Draw(ArtSet set, IEnumerable<Entry> entries, IReadOnlyDictionary<string, CreatureLook> bossLooks,
+        IReadOnlyDictionary<string, Designs.Design>? designs = null)
     {
         foreach (var e in entries)
         {
+            if (designs is not null && designs.TryGetValue(e.Name, out var design))
+            {
+                // A hand-drawn design wins over the family look.
+                var poses = e.Type == "Boss" ? BossFrames : MonsterFrames;
+                foreach (var (suffix, pose) in poses)
+                {
+                    var frame = Frame(e.Name, suffix);
+                    if (set.Contains(frame)) continue;
+                    var art = set.New(e.Type == "Boss" ? "bosses" : "monsters", frame, design.Width, design.Height, 0.5f, 1f - (Creature.FeetY + 2) / 80f);
+                    Designs.DrawFrame(art, design, pose, suffix);
+                }
+                continue;
+            }
             var boss = e.Type == "Boss";
             var look = boss && bossLooks.TryGetValue(e.Code, out var special) ? special : LookOf(e);
             if (boss) look = look with { Crown = look.Crown || !bossLooks.ContainsKey(e.Code) };

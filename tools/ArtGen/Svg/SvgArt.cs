@@ -66,6 +66,17 @@ public sealed class SvgArt
         return $"url(#{colour})";
     }
 
+    private readonly List<XElement> _extraDefs = new();
+
+    /// <summary>Adds definitions copied from another document (a hand-drawn design's palette and filters).</summary>
+    public void AddDefs(IEnumerable<XElement> defs) => _extraDefs.AddRange(defs);
+
+    /// <summary>Appends ready-made SVG content to the group being drawn.</summary>
+    public void AddRaw(IEnumerable<XElement> content)
+    {
+        foreach (var e in content) _open.Peek().Add(e);
+    }
+
     public void Group(string id, Action body, string? transform = null, float opacity = 1f)
     {
         var g = new XElement(Ns + "g", new XAttribute("id", id));
@@ -141,6 +152,12 @@ public sealed class SvgArt
                 new XAttribute("x1", "0"), new XAttribute("y1", "0"), new XAttribute("x2", "0"), new XAttribute("y2", "1"),
                 new XElement(Ns + "stop", new XAttribute("offset", "0"), new XAttribute("stop-color", top)),
                 new XElement(Ns + "stop", new XAttribute("offset", "1"), new XAttribute("stop-color", bottom))));
+        foreach (var e in _extraDefs)
+        {
+            var id = e.Attribute("id")?.Value;
+            if (id is not null && (_swatches.ContainsKey(id) || _gradients.ContainsKey(id))) continue;
+            defs.Add(new XElement(e));
+        }
         var root = new XElement(Ns + "svg",
             new XAttribute(XNamespace.Xmlns + "tk", ArtNs.NamespaceName),
             new XAttribute("width", Width), new XAttribute("height", Height),
