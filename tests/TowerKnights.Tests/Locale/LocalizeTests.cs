@@ -117,7 +117,23 @@ public class LocalizeTests : IDisposable
         var closed = 0;
         picker.CloseOption = () => closed++;
 
+        var back = new List<(int Screen, Action Run)>();
+        picker.RegisterBackKey = (screen, run) => back.Add((screen, run));
+        picker.Title = new SceneObject("Title", obj).AddComponent<UILabel>();
+        var confirms = new List<int>();
+        picker.OpenConfirm = (type, _) => confirms.Add(type);
+
+        picker.Show_Language();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("ID_LANGUAGE", picker.Title.Text); // not in this small table: the ID shows
+        var (screen, run) = Assert.Single(back);
+        Assert.Equal(21, screen);
+        run();
+        Assert.False(panel.ActiveSelf);
+
+        picker.Show_Language();
         picker.Clk_Change("ENG");
+        Assert.Equal([22], confirms);
         picker.SelectedLanguage(10);
 
         Assert.Equal(10, _host.Settings.GetInt("MyLanguge"));
