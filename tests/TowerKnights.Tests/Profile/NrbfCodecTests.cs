@@ -118,4 +118,37 @@ public class NrbfCodecTests
         var bytes = new NrbfWriter(new SaveSchema(typeof(CodecLeaf))).Write(new CodecLeaf());
         Assert.Throws<SaveFormatException>(() => new NrbfGraphReader(Schema).Read<CodecRoot>(new MemoryStream(bytes)));
     }
+
+    [Fact]
+    public void A_stream_claiming_a_huge_array_is_refused_before_anything_is_allocated()
+    {
+        var schema = new SaveSchema(typeof(TowerKnights.Profile.NySvMap));
+        var bytes = new NrbfWriter(schema).Write(new TowerKnights.Profile.NySvMap()).ToList();
+        // The ten empty stages are one "10 nulls" record right after the array's element type "NySvStage"
+        // (its second mention: the first is the field type "NySvStage[]").
+        var name = System.Text.Encoding.UTF8.GetBytes("NySvStage");
+        var at = Enumerable.Range(0, bytes.Count - name.Length).Where(i => bytes.Skip(i).Take(name.Length).SequenceEqual(name)).ElementAt(1) - 1;
+        var huge = BitConverter.GetBytes(0x7FFFFFF0);
+        for (var k = 0; k < 4; k++) bytes[at - 5 + k] = huge[k];
+        Assert.Equal([13, 10], bytes.Skip(at + 14).Take(2));
+        bytes.RemoveRange(at + 14, 2);
+        bytes.InsertRange(at + 14, [14, .. huge]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<SaveFormatException>(() => new NrbfGraphReader(schema).Read<TowerKnights.Profile.NySvMap>(new MemoryStream(bytes.ToArray())));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024 * 1024);
+    }
+
+    [Theory]
+    [InlineData("CodecLeaf", "CodecLeag")]                                   // a class we do not have
+    [InlineData("PublicKeyToken=null", "PublicKeyToken=nulx")]               // another library
+    [InlineData("CodecLeaf", "CodecRoot")]                                   // a known class where another belongs
+    public void Foreign_class_names_in_the_stream_are_refused(string from, string to)
+    {
+        var bytes = new NrbfWriter(Schema).Write(Sample());
+        var text = System.Text.Encoding.Latin1.GetString(bytes);
+        Assert.Contains(from, text);
+        var patched = System.Text.Encoding.Latin1.GetBytes(text.Replace(from, to));
+        Assert.Throws<SaveFormatException>(() => new NrbfGraphReader(Schema).Read<CodecRoot>(new MemoryStream(patched)));
+    }
 }

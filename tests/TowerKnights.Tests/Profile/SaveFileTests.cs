@@ -167,19 +167,36 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(File.Exists(_f.PathOf(NyPlayerData.PlayerFile + FileIOGameData.DamagedSuffix)));
     }
 
-    [Fact]
-    public void A_file_cut_at_any_length_never_stops_the_load()
+    [Theory]
+    [InlineData(NyPlayerData.MoneyFile)]
+    [InlineData(NyPlayerData.PlayerFile)]
+    public void A_file_cut_at_any_length_is_damaged_and_the_others_still_load(string file)
     {
         Filled(_f).Save();
-        var whole = File.ReadAllBytes(_f.PathOf(NyPlayerData.MoneyFile));
+        var whole = File.ReadAllBytes(_f.PathOf(file));
+        var others = NyPlayerData.SaveFiles.Where(f => f != file).ToDictionary(f => f, f => File.ReadAllBytes(_f.PathOf(f)));
         var io = _f.Profile.Files;
         for (var cut = 0; cut < whole.Length; cut++)
         {
-            File.WriteAllBytes(_f.PathOf(NyPlayerData.MoneyFile), whole[..cut]);
-            var money = new NySvUserMoney();
-            var result = io.Read(NyPlayerData.MoneyFile, ref money);
-            Assert.Equal(SaveReadResult.Damaged, result);
+            File.WriteAllBytes(_f.PathOf(file), whole[..cut]);
+            if (cut % 97 == 0)
+            {
+                // Now and then the whole profile, to see the other files load beside the cut one.
+                var p = LoadFresh();
+                Assert.Equal(14, p._ran._stats.LEVEL);
+                Assert.Equal(file == NyPlayerData.MoneyFile ? 0 : 12345, p.Coin);
+                Assert.Equal(28, p._player._attend1List.Length);
+            }
+            else
+            {
+                var money = new NySvUserMoney();
+                var player = new NySvPlayer();
+                var result = file == NyPlayerData.MoneyFile ? io.Read(file, ref money) : io.Read(file, ref player);
+                Assert.Equal(SaveReadResult.Damaged, result);
+            }
+            Assert.True(File.Exists(_f.PathOf(file + FileIOGameData.DamagedSuffix)));
         }
+        foreach (var (name, bytes) in others) Assert.Equal(bytes, File.ReadAllBytes(_f.PathOf(name)));
     }
 
     [Fact]

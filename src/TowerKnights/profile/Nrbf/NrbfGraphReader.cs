@@ -18,6 +18,12 @@ public sealed class SaveFormatException : Exception
 /// </summary>
 public sealed class NrbfGraphReader
 {
+    /// <summary>
+    /// Longest array or list accepted. Our records hold at most a few hundred entries; a stream can claim millions of
+    /// nulls in a few bytes, so the length is checked before anything is allocated.
+    /// </summary>
+    public const int MaxArrayLength = 4096;
+
     private readonly SaveSchema _schema;
 
     public NrbfGraphReader(SaveSchema schema) => _schema = schema;
@@ -117,14 +123,21 @@ public sealed class NrbfGraphReader
                 SavedKind.SingleArray => As<SZArrayRecord<float>>(raw).GetArray(),
                 SavedKind.RecordArray => RecordArray(As<SZArrayRecord<SerializationRecord?>>(raw), element!),
                 SavedKind.EnumArray => EnumArray(As<SZArrayRecord<SerializationRecord?>>(raw), element!),
-                SavedKind.ValueList => ValueList(As<ClassRecord>(raw), element!),
+                SavedKind.ValueList => ValueList(AsRecord<ClassRecord>(raw), element!),
                 _ => throw new SaveFormatException($"unexpected {kind}"),
             };
             _built[raw] = result;
             return result;
         }
 
-        private static T As<T>(SerializationRecord r) where T : class =>
+        private static T As<T>(SerializationRecord r) where T : class
+        {
+            if (r is ArrayRecord a && (a.Rank != 1 || a.Lengths[0] > MaxArrayLength))
+                throw new SaveFormatException($"an array of {string.Join(" x ", a.Lengths.ToArray())} entries is not one of ours");
+            return AsRecord<T>(r);
+        }
+
+        private static T AsRecord<T>(SerializationRecord r) where T : class =>
             r as T ?? throw new SaveFormatException($"found a {r.RecordType} where a {typeof(T).Name} belongs ({r.GetType()})");
 
         private Array RecordArray(SZArrayRecord<SerializationRecord?> r, Type element)
@@ -136,7 +149,7 @@ public sealed class NrbfGraphReader
             for (var i = 0; i < items.Length; i++)
             {
                 if (items[i] is null) continue;
-                result.SetValue(Record(As<ClassRecord>(items[i]!), saved), i);
+                result.SetValue(Record(AsRecord<ClassRecord>(items[i]!), saved), i);
             }
             return result;
         }
