@@ -43,11 +43,11 @@ public static class Program
         return w;
     }
 
-    /// <summary>The lands, two maps each, by theme; the pictures and music follow the same pairs.</summary>
+    /// <summary>The lands by biome (content/README.md); the pictures and music follow the map pairs.</summary>
     private static readonly string[] Lands =
     [
-        "meadow", "meadow", "forest", "forest", "desert", "desert", "ruins", "ruins", "swamp", "swamp", "crystal caves", "crystal caves",
-        "snowfield", "snowfield", "sea", "sea", "sky castle", "sky castle", "volcano", "volcano", "royal keep", "royal keep",
+        "meadow", "meadow", "forest", "forest", "desert", "desert", "ruins", "ruins", "orc fortress", "badlands", "mine", "forge",
+        "snow", "ice castle", "sea", "deep sea", "sky", "storm sky", "lava", "lava labyrinth", "sky castle", "tower top",
     ];
 
     // ---- writing ------------------------------------------------------------------------------------------

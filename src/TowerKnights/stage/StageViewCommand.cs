@@ -48,8 +48,23 @@ public sealed class StageViewCommand : ICliCommand
             {
                 camera.FreeMode = true;
                 camera.Transform.Position += new Vector3(0, view, 0);
+                camera.AddComponent<CenterOnTower>();
             }
         };
         Log.Info($"Stage {map}-{stage} at level {level}: arrow keys move the view.");
+    }
+}
+
+/// <summary>Once the tower stands, slides the view sideways onto the blocks it shows.</summary>
+public sealed class CenterOnTower : Component
+{
+    protected override void LateUpdate()
+    {
+        if (VoGamePlay.INSTANCE is not { IsPlaying: true } || OrthoCamera.Main is not { } camera) return;
+        var y = camera.Transform.Position.Y;
+        var xs = Engine.Current!.FindComponents<VoBlock>()
+            .Select(b => b.Transform.Position).Where(p => MathF.Abs(p.Y - y) < camera.OrthographicSize).Select(p => p.X).ToList();
+        if (xs.Count > 0) camera.Transform.Position = camera.Transform.Position with { X = (xs.Min() + xs.Max()) / 2 };
+        DestroySelf();
     }
 }
