@@ -84,6 +84,9 @@ public sealed class RaylibHost : HostBase
         _textures = new TextureCache(SpriteRegistry.Of(Engine));
         _painter = new DrawListPainter(_textures, Fonts);
 
+        // a window that never had the focus (a virtual display without a window manager) sends no focus events
+        _focused = RL.IsWindowFocused();
+
         RL.InitAudioDevice();
         _audioOpen = RL.IsAudioDeviceReady();
         if (!_audioOpen) Log.Warning("No audio device; the game runs silent.");

@@ -26,7 +26,19 @@ public sealed class OrthoCamera : Component
 
     internal int RegistryIndex = -1;
 
-    public float OrthographicSize { get; set; } = 5f;
+    private float _orthographicSize = 5f;
+
+    public float OrthographicSize
+    {
+        get => UnitsArePixels ? ScreenOf.Height / 2f : _orthographicSize;
+        set => _orthographicSize = value;
+    }
+
+    /// <summary>
+    /// One world unit per virtual-screen pixel, whatever the orientation: the HUD camera, whose world is the UI's
+    /// space (origin at the screen centre when the camera sits at the origin, y up).
+    /// </summary>
+    public bool UnitsArePixels { get; set; }
     /// <summary>Cameras draw in ascending depth; a higher one draws over a lower one.</summary>
     public float Depth { get; set; }
     /// <summary>Bit n set: objects on layer n are drawn.</summary>
@@ -48,6 +60,21 @@ public sealed class OrthoCamera : Component
                 if (c.GameObject.Tag == MainCameraTag && (best is null || c.Order < best.Order)) best = c;
             return best;
         }
+    }
+
+    /// <summary>
+    /// A camera for HUD conversions (stage points seen on the UI): units are virtual pixels, it clears nothing and
+    /// draws no world layer, since the UI system draws the widgets itself.
+    /// </summary>
+    public static OrthoCamera CreateHud(string name = "UI Camera")
+    {
+        var cam = new SceneObject(name).AddComponent<OrthoCamera>();
+        cam.UnitsArePixels = true;
+        cam.Clear = CameraClear.Nothing;
+        cam.CullingMask = 0;
+        cam.Depth = 100;
+        cam.Transform.Position = new Vector3(0f, 0f, -100f);
+        return cam;
     }
 
     public bool Draws(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;

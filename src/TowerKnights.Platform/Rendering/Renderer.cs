@@ -3,19 +3,10 @@ using System.Numerics;
 namespace TowerKnights.Platform;
 
 /// <summary>
-/// A system that draws over the world (the UI): the renderer calls every system implementing it, in the order the
-/// systems were added, right after the cameras, whatever the renderer's own place among the systems.
-/// </summary>
-public interface IDrawLayer
-{
-    void AppendDraw(DrawList list);
-}
-
-/// <summary>
 /// Draws the world into the frame's <see cref="DrawList"/> when the host asks for the picture (after the whole
 /// frame, so followers and tweens have moved things): each camera in ascending depth clears its viewport and draws
 /// the sprite renderers on the layers it sees, sorted by sorting layer, order, z far to near and creation order.
-/// Then the <see cref="IDrawLayer"/> systems (the UI) append theirs over the world.
+/// Systems added after it (the UI) draw over the world; the standard engine setup adds it before them.
 /// </summary>
 public sealed class Renderer : EngineSystem
 {

@@ -1,20 +1,23 @@
 using TowerKnights.Cli;
+using TowerKnights.Platform;
 
 namespace TowerKnights.Showcase;
 
-/// <summary>./towerknights showcase: the engine's visual test scene, in a window or headless.</summary>
+/// <summary>./towerknights showcase [landscape]: the engine's visual test scene, in a window or headless.</summary>
 public sealed class ShowcaseCommand : ICliCommand
 {
     public string[] Words => ["showcase"];
-    public string Summary => "showcase                       the engine showcase scene (text, sprites, animation, tweens, a button)";
+    public string Summary => "showcase [landscape]           the engine showcase scene (text, sprites, animation, tweens, a button)";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {
-        if (args.Count > 0)
+        var landscape = args is ["landscape"];
+        if (args.Count > 0 && !landscape)
         {
-            Console.Error.WriteLine($"error: showcase takes no arguments ('{string.Join(' ', args)}')");
+            Console.Error.WriteLine($"error: showcase takes only 'landscape' ('{string.Join(' ', args)}')");
             return 2;
         }
-        return GameLauncher.Play(options, ShowcaseScene.Name);
+        return GameLauncher.Play(options, ShowcaseScene.Name,
+            engine => ScreenState.Of(engine).SetOrientation(landscape ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait));
     }
 }

@@ -28,7 +28,7 @@ public static class ShowcaseScene
         if (blocks.Count == 0) blocks.Add("block01"); // shows the placeholder until the art is built
 
         var camera = new SceneObject("Main Camera") { Tag = OrthoCamera.MainCameraTag }.AddComponent<OrthoCamera>();
-        camera.OrthographicSize = 1.3f;
+        camera.OrthographicSize = Screen.Height >= Screen.Width ? 1.3f : 0.85f; // the stage camera's sizes
         camera.ClearColor = new Color(0.13f, 0.17f, 0.3f);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
 

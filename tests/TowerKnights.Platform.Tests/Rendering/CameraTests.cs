@@ -73,6 +73,22 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_camera_works_in_ui_pixels_in_both_orientations()
+    {
+        var stage = Camera(new Vector3(0f, 0f, -10f), 1.3f);
+        var hud = OrthoCamera.CreateHud();
+        var stageTop = stage.ViewportToWorld(new Vector3(0.5f, 1f, 10f));
+
+        AssertNear(new Vector3(0f, 480f, -90f), hud.WorldFromCamera(stage, stageTop));
+        Screen.Orientation = 3;
+        AssertNear(new Vector3(0f, 270f, -90f), hud.WorldFromCamera(stage, stage.ViewportToWorld(new Vector3(0.5f, 1f, 10f))));
+        Assert.Equal(1f, hud.PixelsPerUnit);
+
+        _host.Step();
+        Assert.DoesNotContain(_host.DrawList.Commands, c => c is RectCommand); // clears nothing over the stage
+    }
+
+    [Fact]
     public void Follower_keeps_the_camera_on_its_target_after_updates()
     {
         var hero = new SceneObject("Hero");
