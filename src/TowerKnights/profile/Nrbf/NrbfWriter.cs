@@ -92,17 +92,27 @@ public sealed class NrbfWriter
 
         private static bool IsValueList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
-        private void WriteRecord(int id, object o, SavedType type)
+        /// <summary>
+        /// A class already described in this stream gets a short record pointing at its first object's member
+        /// list; true when the caller must write the full description instead (this object becomes the reference).
+        /// </summary>
+        private bool NeedsDescription<TKey>(Dictionary<TKey, int> described, TKey key, int id) where TKey : notnull
         {
-            if (_metadata.TryGetValue(type.Type, out var metadataId))
+            if (described.TryGetValue(key, out var metadataId))
             {
                 W.Write((byte)RecordType.ClassWithId);
                 W.Write(id);
                 W.Write(metadataId);
+                return false;
             }
-            else
+            described[key] = id;
+            return true;
+        }
+
+        private void WriteRecord(int id, object o, SavedType type)
+        {
+            if (NeedsDescription(_metadata, type.Type, id))
             {
-                _metadata[type.Type] = id;
                 W.Write((byte)RecordType.ClassWithMembersAndTypes);
                 W.Write(id);
                 W.Write(type.StoredName);
@@ -200,15 +210,8 @@ public sealed class NrbfWriter
         {
             var saved = _schema[enumType];
             var id = _nextId++;
-            if (_metadata.TryGetValue(enumType, out var metadataId))
+            if (NeedsDescription(_metadata, enumType, id))
             {
-                W.Write((byte)RecordType.ClassWithId);
-                W.Write(id);
-                W.Write(metadataId);
-            }
-            else
-            {
-                _metadata[enumType] = id;
                 W.Write((byte)RecordType.ClassWithMembersAndTypes);
                 W.Write(id);
                 W.Write(saved.StoredName);
@@ -277,15 +280,8 @@ public sealed class NrbfWriter
         {
             var e = list.GetType().GetGenericArguments()[0];
             var typeName = ListTypeName(e);
-            if (_systemMetadata.TryGetValue(typeName, out var metadataId))
+            if (NeedsDescription(_systemMetadata, typeName, id))
             {
-                W.Write((byte)RecordType.ClassWithId);
-                W.Write(id);
-                W.Write(metadataId);
-            }
-            else
-            {
-                _systemMetadata[typeName] = id;
                 W.Write((byte)RecordType.SystemClassWithMembersAndTypes);
                 W.Write(id);
                 W.Write(typeName);
