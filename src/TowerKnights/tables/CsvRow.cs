@@ -44,34 +44,40 @@ public sealed class CsvHeader
 /// <summary>One table row: column name to value. A short line holds only its leading columns.</summary>
 public sealed class CsvRow
 {
+    // Rows of one table share one value array; this row's values are _values[_start .. _start + FieldCount).
     private readonly CsvValue[] _values;
+    private readonly int _start;
 
     public CsvHeader Header { get; }
 
     /// <summary>The line of the file this row came from, counting the header as line 1.</summary>
     public int Line { get; }
 
-    public CsvRow(CsvHeader header, CsvValue[] values, int line)
+    public CsvRow(CsvHeader header, CsvValue[] values, int line) : this(header, values, 0, values.Length, line) { }
+
+    public CsvRow(CsvHeader header, CsvValue[] values, int start, int count, int line)
     {
         Header = header;
         _values = values;
+        _start = start;
+        FieldCount = count;
         Line = line;
     }
 
     /// <summary>How many fields the row holds (at most the number of column names).</summary>
-    public int FieldCount => _values.Length;
+    public int FieldCount { get; }
 
-    public bool Contains(string column) => Header.PositionOf(column, _values.Length) >= 0;
+    public bool Contains(string column) => Header.PositionOf(column, FieldCount) >= 0;
 
     public bool TryGet(string column, out CsvValue value)
     {
-        var j = Header.PositionOf(column, _values.Length);
+        var j = Header.PositionOf(column, FieldCount);
         if (j < 0)
         {
             value = default;
             return false;
         }
-        value = _values[j];
+        value = _values[_start + j];
         return true;
     }
 
@@ -93,7 +99,7 @@ public sealed class CsvRow
         {
             var n = 0;
             foreach (var name in Header.DistinctNames)
-                if (Header.PositionOf(name, _values.Length) >= 0) n++;
+                if (Header.PositionOf(name, FieldCount) >= 0) n++;
             return n;
         }
     }

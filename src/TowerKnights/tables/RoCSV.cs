@@ -45,13 +45,18 @@ public static class RoCSV
         if (!NextLine(text, ref pos, out var headerStart, out var headerLength, out var more) || !more) return rows;
 
         var header = new CsvHeader(SplitHeader(text.AsSpan(headerStart, headerLength)));
-        var buffer = new CsvValue[Math.Max(header.Names.Count, 1)];
+        var columns = Math.Max(header.Names.Count, 1);
+        // One value array for the whole table (sized from the line count), so rows cost no array of their own.
+        var lines = text.AsSpan(pos).Count('\n') + 1;
+        rows.Capacity = lines;
+        var store = new ValueStore(lines * columns);
+        var buffer = new CsvValue[columns];
         var line = 1;
         while (NextLine(text, ref pos, out var start, out var length, out _))
         {
             line++;
-            var row = ReadRow(text.AsSpan(start, length), header, buffer, line);
-            if (row is not null) rows.Add(row);
+            var n = ReadRow(text.AsSpan(start, length), header, buffer);
+            if (n > 0) rows.Add(store.Keep(header, buffer, n, line));
         }
         return rows;
     }
@@ -96,19 +101,58 @@ public static class RoCSV
         return names;
     }
 
-    private static CsvRow? ReadRow(ReadOnlySpan<char> line, CsvHeader header, CsvValue[] buffer, int lineNumber)
+    /// <summary>Hands out room for rows' values in blocks kept below the large-object size.</summary>
+    private sealed class ValueStore(int capacity)
     {
-        var splitter = new FieldSplitter(line);
-        if (!splitter.Next(out var first) || first.IsEmpty) return null;
+        private const int BlockSize = 4096;
+        private CsvValue[] _block = new CsvValue[Math.Clamp(capacity, 16, BlockSize)];
+        private int _used;
+
+        public CsvRow Keep(CsvHeader header, CsvValue[] values, int count, int line)
+        {
+            if (_used + count > _block.Length)
+            {
+                _block = new CsvValue[Math.Max(BlockSize, count)];
+                _used = 0;
+            }
+            Array.Copy(values, 0, _block, _used, count);
+            var row = new CsvRow(header, _block, _used, count, line);
+            _used += count;
+            return row;
+        }
+    }
+
+    /// <summary>Reads one data line into <paramref name="buffer"/>; the number of values, 0 when the line is skipped.</summary>
+    private static int ReadRow(ReadOnlySpan<char> line, CsvHeader header, CsvValue[] buffer)
+    {
         var columns = header.Names.Count;
         var n = 0;
-        var field = first;
-        while (n < columns)
+        if (line.IndexOfAny('"', '\\') < 0)
         {
-            buffer[n++] = ToValue(field);
-            if (!splitter.Next(out field)) break;
+            // Most lines: every comma separates and no value needs trimming or cleaning.
+            if (line.IsEmpty || line[0] == ',') return 0;
+            var pos = 0;
+            while (n < columns)
+            {
+                var rest = line.Slice(pos);
+                var k = rest.IndexOf(',');
+                var field = k < 0 ? rest : rest.Slice(0, k);
+                buffer[n++] = field.IsEmpty ? CsvValue.FromText(string.Empty) : Type(field);
+                if (k < 0) break;
+                pos += k + 1;
+            }
         }
-        return new CsvRow(header, buffer.AsSpan(0, n).ToArray(), lineNumber);
+        else
+        {
+            var splitter = new FieldSplitter(line);
+            if (!splitter.Next(out var field) || field.IsEmpty) return 0;
+            while (n < columns)
+            {
+                buffer[n++] = ToValue(field);
+                if (!splitter.Next(out field)) break;
+            }
+        }
+        return n;
     }
 
     /// <summary>Splits one line at the commas that have an even number of quotes after them.</summary>
@@ -182,7 +226,16 @@ public static class RoCSV
     private static CsvValue Type(ReadOnlySpan<char> s)
     {
         if (s.IsEmpty) return CsvValue.FromText(string.Empty);
-        if (TryPlainInt(s, out var quick)) return CsvValue.FromInt(quick);
+        var c = s[0];
+        if (c is (>= '0' and <= '9') or '-' or '.')
+        {
+            if (c != '.' && TryPlainInt(s, out var quick)) return CsvValue.FromInt(quick);
+            if (TryPlainDecimal(s, out var quickFloat)) return CsvValue.FromFloat(quickFloat);
+        }
+        else if (c is not ('+' or 'e' or 'E' or ' ' or '\t' or '\n' or '\v' or '\f' or '\r' or '\0'))
+        {
+            return CsvValue.FromText(s.ToString()); // cannot start a number
+        }
         if (!LooksNumeric(s)) return CsvValue.FromText(s.ToString());
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return CsvValue.FromInt(i);
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return CsvValue.FromFloat(f);
@@ -206,6 +259,38 @@ public static class RoCSV
         if (negative) v = -v;
         if (v is < int.MinValue or > int.MaxValue) return false;
         value = (int)v;
+        return true;
+    }
+
+    private static readonly float[] PowersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
+    /// <summary>
+    /// Digits, a point and digits, with an optional minus, when the digits fit 24 bits and the point is at most ten
+    /// places from the end: both numbers are exact floats, so one division rounds exactly as the general parser does.
+    /// </summary>
+    private static bool TryPlainDecimal(ReadOnlySpan<char> s, out float value)
+    {
+        value = 0;
+        var negative = s[0] == '-';
+        var body = negative ? s.Slice(1) : s;
+        var point = body.IndexOf('.');
+        if (point < 0 || body.Length < 2) return false;
+        var fraction = body.Length - point - 1;
+        if (fraction > 10) return false;
+        long m = 0;
+        var digits = 0;
+        for (var i = 0; i < body.Length; i++)
+        {
+            if (i == point) continue;
+            var d = body[i] - '0';
+            if ((uint)d > 9) return false;
+            m = m * 10 + d;
+            digits++;
+            if (m > 1 << 24) return false;
+        }
+        if (digits == 0) return false;
+        var f = m / PowersOfTen[fraction];
+        value = negative ? -f : f;
         return true;
     }
 

@@ -56,7 +56,7 @@ public class RoCSVTests
     public void Generated_texts_read_exactly_as_the_expressions_say()
     {
         // Small alphabet so that quotes, breaks and separators collide often.
-        string[] pieces = ["a", "b", "7", "-3", "1.5", "2e3", ",", ",", "\"", "\"", "\r", "\n", "\r\n", "\n\r", "\\", " ", "", "x y", "007", "NaN", "1e39"];
+        string[] pieces = ["a", "b", "7", "-3", "1.5", "2e3", ",", ",", "\"", "\"", "\r", "\n", "\r\n", "\n\r", "\\", " ", "", "x y", "007", "NaN", "1e39", "0.25", "-0.0", "3.", ".5", "16777217.5"];
         var random = new Random(1234);
         for (var t = 0; t < 4000; t++)
         {
@@ -136,6 +136,22 @@ public class RoCSVTests
         var value = RoCSV.ToValue(cell);
         Assert.Equal(kind, value.Kind);
         Assert.Equal(text, value.Text);
+    }
+
+    [Fact]
+    public void Decimal_cells_round_exactly_as_the_general_parser()
+    {
+        var random = new Random(99);
+        for (var t = 0; t < 20000; t++)
+        {
+            var whole = random.Next(0, 3) == 0 ? "" : random.NextInt64(0, 100_000_000).ToString(CultureInfo.InvariantCulture);
+            var fraction = new string(Enumerable.Range(0, random.Next(0, 11)).Select(_ => (char)('0' + random.Next(10))).ToArray());
+            var text = (random.Next(4) == 0 ? "-" : "") + whole + "." + fraction;
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var expected)) continue;
+            var value = RoCSV.ToValue(text);
+            Assert.Equal(CsvValueKind.Float, value.Kind);
+            Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(value.FloatValue), text);
+        }
     }
 
     [Fact]
