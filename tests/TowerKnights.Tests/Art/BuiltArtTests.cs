@@ -29,7 +29,10 @@ public class BuiltArtTests
     public void Names_are_unique_and_every_svg_source_is_rasterised()
     {
         Assert.Equal(Manifest.Sprites.Count, Manifest.Sprites.Select(s => s.Name).Distinct(StringComparer.Ordinal).Count());
-        var sources = Directory.EnumerateFiles(Path.Combine(ContentPaths.Root, "art"), "*.svg", SearchOption.AllDirectories).Count();
+        // Designs under art/designs are posed into frames by the generator; they are not pictures themselves.
+        var art = Path.Combine(ContentPaths.Root, "art");
+        var sources = Directory.EnumerateFiles(art, "*.svg", SearchOption.AllDirectories)
+            .Count(f => !Path.GetRelativePath(art, f).Replace('\\', '/').StartsWith("designs/", StringComparison.Ordinal));
         Assert.Equal(sources, Manifest.Sprites.Count);
     }
 
