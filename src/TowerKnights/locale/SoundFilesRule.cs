@@ -1,3 +1,4 @@
+using System.Text.Json;
 using TowerKnights.Tables;
 using TowerKnights.Tables.Checks;
 
@@ -51,6 +52,10 @@ public sealed class SoundFilesRule : IContentRule
                 yield return new ContentViolation(table.File, 0, "Type", Name, $"'{music}' is music and needs the type BGM");
         }
 
+        foreach (var (file, name) in AnimationSounds(content))
+            if (!types.ContainsKey(name))
+                yield return new ContentViolation(file, 0, "", Name, $"an animation event plays '{name}' but no sound row has it");
+
         if (content.Raw(TableFiles.Monster) is not { } monsters) yield break;
         foreach (var row in monsters.Rows)
         {
@@ -61,6 +66,45 @@ public sealed class SoundFilesRule : IContentRule
                 if (!types.ContainsKey(name))
                     yield return new ContentViolation(monsters.File, row.Line, "Division", Name, $"monster family '{d.Text}' needs the sound '{name}'");
             }
+        }
+    }
+
+    /// <summary>Sounds named by key-frame events ("PlayEffectSound", "CartoonSound") of the animation files beside the tables.</summary>
+    private static IEnumerable<(string File, string Sound)> AnimationSounds(ContentSet content)
+    {
+        var root = Path.GetDirectoryName(Path.GetFullPath(content.TablesFolder).TrimEnd(Path.DirectorySeparatorChar));
+        var folder = root is null ? null : Path.Combine(root, "animations");
+        if (folder is null || !Directory.Exists(folder)) yield break;
+        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            JsonDocument doc;
+            try
+            {
+                doc = JsonDocument.Parse(File.ReadAllText(path));
+            }
+            catch (JsonException)
+            {
+                continue; // the animation rules report unreadable files
+            }
+            using (doc)
+                foreach (var sound in Events(doc.RootElement).Distinct()) yield return (Path.GetFileName(path), sound);
+        }
+    }
+
+    private static IEnumerable<string> Events(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("function", out var f) && f.GetString() is "PlayEffectSound" or "CartoonSound"
+                && e.TryGetProperty("string", out var arg) && arg.ValueKind == JsonValueKind.String)
+                yield return arg.GetString()!;
+            foreach (var p in e.EnumerateObject())
+                foreach (var s in Events(p.Value)) yield return s;
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+                foreach (var s in Events(item)) yield return s;
         }
     }
 }

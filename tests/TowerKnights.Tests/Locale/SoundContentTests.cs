@@ -31,6 +31,9 @@ public class SoundContentTests
             File.WriteAllText(Path.Combine(tables, TableFiles.Sound),
                 "No,Name,Target,Type,AudioName,Volume\r\n1,a,b,EFFECT,Jump,1\r\n2,a,b,EFFECT,coin,1\r\n3,a,b,EFFECT,bgm_main,1\r\n");
             File.WriteAllText(Path.Combine(tables, TableFiles.Monster), "No,Division,Code\r\n1,Slime,M001\r\n");
+            var animations = Directory.CreateDirectory(Path.Combine(dir.FullName, "animations")).FullName;
+            File.WriteAllText(Path.Combine(animations, "CTRL_Test.json"),
+                "{\"states\":[{\"events\":[{\"frame\":1,\"function\":\"PlayEffectSound\",\"string\":\"roar\"},{\"frame\":2,\"function\":\"PlayEffectSound\",\"string\":\"Jump\"}]}]}");
 
             var found = new SoundFilesRule().Check(new ContentSet(tables) { SoundFolder = sound }).ToList();
 
@@ -39,6 +42,8 @@ public class SoundContentTests
             Assert.Contains(found, v => v.Column == "Type" && v.Message.Contains("bgm_main"));
             Assert.Contains(found, v => v.Message.Contains("'levelup' but no row"));
             Assert.Contains(found, v => v.File == TableFiles.Monster && v.Message.Contains("slime_death"));
+            Assert.Contains(found, v => v.File == "CTRL_Test.json" && v.Message.Contains("'roar'"));
+            Assert.DoesNotContain(found, v => v.File == "CTRL_Test.json" && v.Message.Contains("'Jump'"));
         }
         finally
         {
