@@ -45,6 +45,29 @@ public sealed class LoaderProfileTables : IProfileTables
     public int GetExp(int level) => _experience?.GetMaxExp(level) ?? -99;
 }
 
+/// <summary>The game's content service; without its bundle the look-ups answer none, no rows and -99.</summary>
+public sealed class ContainerProfileTables : IProfileTables
+{
+    public VoExcelData_Item? FindItem(string code, string type) => VoDataContainer.GetExcelData("Weapon", code, type) as VoExcelData_Item;
+
+    public VoExcelData_Achivement? FindAchievement(string code) => VoDataContainer.GetExcelData("Achivement", code, null) as VoExcelData_Achivement;
+
+    public IReadOnlyList<VoExcelData_Achivement> Achievements
+    {
+        get
+        {
+            try { return VoDataContainer.GetAchivementsList(); }
+            catch (InvalidOperationException) { return Array.Empty<VoExcelData_Achivement>(); }
+        }
+    }
+
+    public int GetExp(int level)
+    {
+        try { return VoDataContainer.GetExp(level); }
+        catch (InvalidOperationException) { return -99; }
+    }
+}
+
 /// <summary>What the profile shows and plays (upgrade effects, sounds, texts); the game installs its own, tests record the calls.</summary>
 public interface IProfileFeedback
 {
@@ -75,7 +98,7 @@ public static class ProfileServices
     private static readonly MemorySettingsStore _noEngineSettings = new();
     private static readonly SystemClock _systemClock = new();
 
-    public static IProfileTables Tables { get; set; } = new LoaderProfileTables(null, null, null);
+    public static IProfileTables Tables { get; set; } = new ContainerProfileTables();
     public static IRewardedVideoService Ads { get; set; } = new SimulatedRewardedVideoService();
     public static INativeDialog Dialogs { get; set; } = new LogNativeDialog();
     public static IProfileFeedback Feedback { get; set; } = new SilentProfileFeedback();
@@ -101,7 +124,7 @@ public static class ProfileServices
     {
         _settings = null;
         _clock = null;
-        Tables = new LoaderProfileTables(null, null, null);
+        Tables = new ContainerProfileTables();
         Ads = new SimulatedRewardedVideoService();
         Dialogs = new LogNativeDialog();
         Feedback = new SilentProfileFeedback();
