@@ -49,14 +49,20 @@ public sealed class CameraTests : IDisposable
         AssertNear(new Vector3(270f, 0f, 0f), new Vector3(top, 0f));
     }
 
-    [Fact]
-    public void Orientation_codes_switch_the_virtual_resolution()
+    [Theory]
+    [InlineData(1, 540, 960)]
+    [InlineData(3, 960, 540)]
+    [InlineData(7, 960, 540)] // a hand-edited stored mode still reaches the screen as one of the two shapes
+    public void Orientation_codes_switch_the_virtual_resolution(int code, int width, int height)
     {
         Assert.Equal((540, 960), (Screen.Width, Screen.Height));
-        Screen.Orientation = 3;
-        Assert.Equal((960, 540), (Screen.Width, Screen.Height));
-        Screen.Orientation = 1;
-        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+
+        Screen.Orientation = code;
+
+        Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        Assert.Equal(code == 1 ? 1 : 3, Screen.Orientation);
+        _host.Step();
+        Assert.Equal((width, height), (_host.DrawList.ScreenWidth, _host.DrawList.ScreenHeight));
     }
 
     [Fact]

@@ -144,22 +144,23 @@ public sealed class SpriteDrawingTests : IDisposable
     public void A_missing_sprite_shows_a_placeholder_and_is_logged_once()
     {
         var log = new RecordingLogSink();
-        var previous = Log.Sink;
-        Log.Sink = log;
-        try
-        {
-            var first = _sprites.Get("no_such_picture");
-            var second = _sprites.Get("no_such_picture");
+        using var capture = Log.Capture(log);
 
-            Assert.True(first.IsPlaceholder);
-            Assert.Same(first, second);
-            Assert.Single(log.Lines, l => l.Message.Contains("'no_such_picture'"));
-            Assert.Null(_sprites.Find("no_such_picture"));
-        }
-        finally
-        {
-            Log.Sink = previous;
-        }
+        var first = _sprites.Get("no_such_picture");
+        var second = _sprites.Get("no_such_picture");
+
+        Assert.True(first.IsPlaceholder);
+        Assert.Same(first, second);
+        Assert.Single(log.Lines, l => l.Message.Contains("'no_such_picture'"));
+        Assert.Null(_sprites.Find("no_such_picture"));
+
+        // drawn like any sprite, so the gap shows on screen
+        Camera(0);
+        var r = new SceneObject("Missing").AddComponent<SpriteRenderer>();
+        r.SpriteName = "no_such_picture";
+        _host.Step();
+        Assert.Contains(_host.DrawList.Commands, c => c is SpriteCommand { Sprite.IsPlaceholder: true });
+        Assert.Single(log.Lines, l => l.Message.Contains("'no_such_picture'"));
     }
 
     [Fact]
