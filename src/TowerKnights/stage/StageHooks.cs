@@ -57,8 +57,8 @@ public sealed class StageHooks
     public Action? BeforeTower { get; set; }
     public Action? AfterTower { get; set; }
     /// <summary>Stage music by number (two lands share one), and the fever music.</summary>
-    public Action<int>? PlayStageMusic { get; set; }
-    public Action? PlayFeverMusic { get; set; }
+    public Action<int>? PlayStageMusic { get; set; } = Locale.VoSoundMgr.ChangeBGMSound;
+    public Action? PlayFeverMusic { get; set; } = () => Locale.VoSoundMgr.ChangeBGMSound("fever_sound");
     /// <summary>The HUD swaps its controls: true for landscape.</summary>
     public Action<bool>? ScreenModeChanged { get; set; }
 
