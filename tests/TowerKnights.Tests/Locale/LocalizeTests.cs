@@ -92,7 +92,7 @@ public class LocalizeTests : IDisposable
             Assert.Null(VoLocalize.Instance);
             Assert.Equal("local null", VoLocalize.Text("ID_OK"));
         }
-        Assert.Contains(log.Lines, l => l.Message.Contains("Not Load Prefab"));
+        if (!Log.IsRelease) Assert.Contains(log.Lines, l => l.Message.Contains("Not Load Prefab")); // the game's log is silent in release builds
     }
 
     [Fact]
