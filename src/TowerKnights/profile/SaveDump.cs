@@ -50,7 +50,8 @@ public sealed class SaveDump
             case string s: w.WriteStringValue(s); return;
             case bool b: w.WriteBooleanValue(b); return;
             case int i: w.WriteNumberValue(i); return;
-            case float x: w.WriteNumberValue(x); return;
+            case float x when float.IsFinite(x): w.WriteNumberValue(x); return;
+            case float x: w.WriteStringValue(x.ToString(System.Globalization.CultureInfo.InvariantCulture)); return;
             case DateTime d: w.WriteStringValue(d == DateTime.MinValue ? "never" : d.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)); return;
             case Enum e: w.WriteStringValue(e.ToString()); return;
             case System.Collections.IList list when f.Kind != SavedKind.Record:

@@ -3,7 +3,6 @@ using TowerKnights.Tables;
 namespace TowerKnights.Profile;
 
 /// <summary>Progress on one multi-step achievement; the row it was made for is saved with it.</summary>
-[Serializable]
 public class NySvAchievement
 {
     public VoExcelData_Achivement? data;

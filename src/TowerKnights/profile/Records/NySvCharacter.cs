@@ -5,7 +5,6 @@ using TowerKnights.Tables;
 namespace TowerKnights.Profile;
 
 /// <summary>One hero's record: progress, stats, maps, pieces, equipment, achievements, quests and fever letters.</summary>
-[Serializable]
 public class NySvCharacter
 {
     public const int DBWeaponCount = 128;

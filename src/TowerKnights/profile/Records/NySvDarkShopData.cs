@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>One offer of the dark shop.</summary>
-[Serializable]
 public class NySvDarkShopData
 {
     public string _item = "";

@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>One fever letter: held while the field is not empty.</summary>
-[Serializable]
 public class NySvFeverData
 {
     public string _isTake = "";

@@ -7,7 +7,6 @@ namespace TowerKnights.Profile;
 /// One owned piece of equipment, or the potion stock. Only what changes in play is kept here; strength, skills and
 /// costs come from the item's table row, found by code and kind.
 /// </summary>
-[Serializable]
 public class NySvItem
 {
     public string _code = "";

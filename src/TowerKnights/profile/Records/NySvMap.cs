@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>The stage records of one map, created as they are first asked for.</summary>
-[Serializable]
 public class NySvMap
 {
     public const int STAGE_COUNT = 10;

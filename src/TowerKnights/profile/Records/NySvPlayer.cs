@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>The player's own record: the attendance calendar and the dark-shop offers.</summary>
-[Serializable]
 public class NySvPlayer
 {
     public NySvUserAttend1?[] _attend1List = new NySvUserAttend1?[NyPlayerData.ATTEND_EVENT1_COUNT];

@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>One daily ("D") or weekly ("W") quest of a hero.</summary>
-[Serializable]
 public class NySvQuest
 {
     public string _gubun = "";

@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>The stars won on one stage at each level.</summary>
-[Serializable]
 public class NySvStage
 {
     public const int STAGE_LEVEL_COUNT = 3;

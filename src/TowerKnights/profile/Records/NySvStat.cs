@@ -3,7 +3,6 @@ using TowerKnights.Outcome;
 namespace TowerKnights.Profile;
 
 /// <summary>A hero's level, experience within the level and the hit points carried between stages.</summary>
-[Serializable]
 public class NySvStat
 {
     public string _level = "";

@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>One day of the attendance calendar; the player's own copy also holds the calendar's rotation.</summary>
-[Serializable]
 public class NySvUserAttend1
 {
     public string _loatation = "";

@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>Coins and gems, shared by both heroes.</summary>
-[Serializable]
 public class NySvUserMoney
 {
     public string _coin = "";

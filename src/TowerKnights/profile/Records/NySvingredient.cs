@@ -1,7 +1,6 @@
 namespace TowerKnights.Profile;
 
 /// <summary>A hero's upgrade pieces: the currencies items are bought with.</summary>
-[Serializable]
 public class NySvingredient
 {
     public string _we01 = "", _we02 = "", _we03 = "";
