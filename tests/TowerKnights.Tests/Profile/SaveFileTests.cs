@@ -148,8 +148,11 @@ public sealed class SaveFileTests : IDisposable
         NyPlayerData.ResetInstance();
         var p = NyPlayerData.GetInstance();
         p.Init();
-        var results = p.Load();
+        var log = new TowerKnights.Platform.RecordingLogSink();
+        IReadOnlyList<SaveReadResult> results;
+        using (TowerKnights.Platform.Log.Capture(log)) results = p.Load();
 
+        Assert.Contains(log.Lines, l => l.Level == TowerKnights.Platform.LogLevel.Warning && l.Message.Contains(NyPlayerData.MoneyFile + ".damaged"));
         Assert.Equal([SaveReadResult.Loaded, SaveReadResult.Loaded, SaveReadResult.Damaged, SaveReadResult.Loaded], results);
         Assert.Equal(0, p.Coin);
         Assert.Equal(14, p._ran._stats.LEVEL);
