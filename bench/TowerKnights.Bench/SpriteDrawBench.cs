@@ -53,7 +53,7 @@ public class SpriteDrawBench
         Prepare();
         Log.MinimumLevel = LogLevel.Warning;
         _host = new RaylibHost(new GameHostOptions { Settings = new MemorySettingsStore(), Seed = 1 },
-            new RaylibWindowOptions { Hidden = true, VSync = false, TargetFps = 0 });
+            new RaylibWindowOptions { Hidden = true, VSync = false, TargetFps = 0, OpenAudio = false });
         if (!_host.Open()) throw new InvalidOperationException("no display");
         WritePicture(_folder);
         SpriteRegistry.Of(_host.Engine).LoadFolder(_folder);

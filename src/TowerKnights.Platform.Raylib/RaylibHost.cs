@@ -17,6 +17,8 @@ public sealed class RaylibWindowOptions
     public List<string> GlyphFolders { get; } = new();
     /// <summary>Texts shown that are not in those folders.</summary>
     public List<string> ExtraTexts { get; } = new();
+    /// <summary>Opens the audio device (off for benchmarks, which play nothing).</summary>
+    public bool OpenAudio { get; set; } = true;
     /// <summary>Makes the audio back-end once the audio device is open (default: Raylib's); without a device the game runs silent.</summary>
     public Func<IAudioBackend>? Audio { get; set; }
 }
@@ -87,6 +89,7 @@ public sealed class RaylibHost : HostBase
         // a window that never had the focus (a virtual display without a window manager) sends no focus events
         _focused = RL.IsWindowFocused();
 
+        if (!_window.OpenAudio) return true;
         RL.InitAudioDevice();
         _audioOpen = RL.IsAudioDeviceReady();
         if (!_audioOpen) Log.Warning("No audio device; the game runs silent.");
