@@ -61,8 +61,8 @@ public class VoDataContainer : Component
 
     private static T? Cached<T>() where T : RoCSVReader => Shared.Loaders.TryGetValue(typeof(T), out var l) ? (T)l : null;
 
-    /// <summary>The hero whose monsters the last maps show (-1 none, 0 Rin, 1 Ran); the profile installs it.</summary>
-    public static Func<int> SelectedHero = () => -1;
+    /// <summary>The hero whose monsters the last maps show (-1 none, 0 Rin, 1 Ran): the profile's selected hero.</summary>
+    public static Func<int> SelectedHero = () => (int)Profile.NyPlayerData.GetInstance().PlayerCharacterType;
 
     protected override void Awake()
     {

@@ -1,0 +1,92 @@
+using TowerKnights.Locale;
+using TowerKnights.Platform;
+using TowerKnights.Profile;
+
+namespace TowerKnights.Tables;
+
+/// <summary>
+/// The start-up object of the data scene: loads the profile, adds every item of the item table the heroes do not
+/// hold yet, then stays for the whole run serving the back key.
+/// </summary>
+public class NyDataGroup : Component
+{
+    public const string MainMenuScene = "MainMenu";
+    public const string MainMusic = "bgm_main";
+
+    // How the start-up leaves the data scene. The comic and loading screens install their own; without them the
+    // main menu is loaded directly.
+    public static Func<bool> IsOpeningCartoon = () => false;
+    public static Action OpeningCartoon = () => { };
+    public static Action<string> LoadLevel = scene =>
+    {
+        if (Engine.Current is { } engine && engine.Scenes.Exists(scene)) engine.Scenes.Load(scene);
+        else Log.Error($"Scene '{scene}' does not exist.");
+    };
+
+    /// <summary>The profile's daily and weekly resets, run after the reconciliation.</summary>
+    public static Action<NyPlayerData> AlwaysInit = _ => { };
+
+    private bool _started;
+
+    protected override void Start()
+    {
+        if (_started) return;
+        _started = true;
+
+        var profile = NyPlayerData.GetInstance();
+        profile.Init();
+        profile.Load();
+        VerifyItemData(profile, VoDataContainer.ItemDB);
+        AlwaysInit(profile);
+
+        GameObject.DontDestroyOnLoad();
+
+        if (IsOpeningCartoon())
+        {
+            OpeningCartoon();
+            return;
+        }
+        LoadLevel(MainMenuScene);
+        VoSoundMgr.ChangeBGMSound(MainMusic);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        NyEscapeClass.Pop()?.Invoke();
+    }
+
+    /// <summary>
+    /// Gives Rin every sword and Ran every spear, and both every helmet, armor and artifact of the table that their
+    /// arrays do not hold yet, in table order, each into the first free slot (an empty slot, or an item without a
+    /// code). A full array takes nothing more.
+    /// </summary>
+    public static void VerifyItemData(NyPlayerData profile, VoExcelData_Item[]? items)
+    {
+        if (items is null) return;
+        foreach (var hero in new[] { enumNyCHARACTER.RIN, enumNyCHARACTER.RAN })
+        {
+            var character = profile.GetCharacter((int)hero);
+            foreach (var record in items)
+            {
+                var type = record.TYPE.ToUpperInvariant();
+                var list = type switch
+                {
+                    "SWORD" when hero == enumNyCHARACTER.RIN => character._weaponList,
+                    "SPEAR" when hero == enumNyCHARACTER.RAN => character._weaponList,
+                    "HELMET" => character._helmetList,
+                    "ARMOR" => character._armorList,
+                    "ARTIFACT" => character._artifactList,
+                    _ => null,
+                };
+                if (list is null || list.Any(i => i is not null && i.Code == record.CODE)) continue;
+                var slot = Array.FindIndex(list, i => i is null || i.Code.Length == 0);
+                if (slot < 0) continue;
+                var item = list[slot] ??= new NySvItem();
+                item.Code = record.CODE;
+                item.Type = type;
+                item.Require_Star = record.REQUIRE_STAR;
+            }
+        }
+    }
+}

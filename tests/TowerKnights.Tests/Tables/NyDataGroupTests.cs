@@ -1,0 +1,101 @@
+using TowerKnights.Platform;
+using TowerKnights.Profile;
+using TowerKnights.Tables;
+
+namespace TowerKnights.Tests.Tables;
+
+public class NyDataGroupTests
+{
+    private static VoExcelData_Item Item(string code, string type, int stars = 0) => new() { CODE = code, TYPE = type, REQUIRE_STAR = stars };
+
+    private static string[] Codes(NySvItem?[] list) => list.Where(i => i is not null && i.Code.Length > 0).Select(i => i!.Code).ToArray();
+
+    [Fact]
+    public void Reconciliation_gives_each_hero_the_items_of_their_kind()
+    {
+        var profile = new NyPlayerData();
+        NyDataGroup.VerifyItemData(profile,
+        [
+            Item("W001", "SWORD"), Item("S001", "SPEAR"), Item("W002", "sword", 5), Item("H001", "HELMET"),
+            Item("P001", "ARMOR"), Item("R001", "Artifact"), Item("X001", "SHIELD"), Item("W001", "SWORD"),
+        ]);
+        var (rin, ran) = (profile.GetCharacter(0), profile.GetCharacter(1));
+        Assert.Equal(["W001", "W002"], Codes(rin._weaponList));
+        Assert.Equal(["S001"], Codes(ran._weaponList));
+        foreach (var hero in new[] { rin, ran })
+        {
+            Assert.Equal(["H001"], Codes(hero._helmetList));
+            Assert.Equal(["P001"], Codes(hero._armorList));
+            Assert.Equal(["R001"], Codes(hero._artifactList));
+        }
+        var lower = rin._weaponList[1]!;
+        Assert.Equal(("SWORD", 5), (lower.Type, lower.Require_Star)); // the type is stored upper-cased
+        Assert.Equal("ARTIFACT", ran._artifactList[0]!.Type);
+    }
+
+    [Fact]
+    public void Reconciliation_reuses_gaps_first_and_adds_nothing_to_a_full_array()
+    {
+        var profile = new NyPlayerData();
+        var rin = profile.GetCharacter(0);
+        rin._helmetList[0] = new NySvItem { Code = "H001" };
+        rin._helmetList[1] = new NySvItem { Code = "" };
+        var armors = rin._armorList;
+        for (var i = 0; i < armors.Length; i++) armors[i] = new NySvItem { Code = $"P{i:000}" };
+
+        NyDataGroup.VerifyItemData(profile, [Item("H001", "HELMET"), Item("H002", "HELMET"), Item("H003", "HELMET"), Item("PNEW", "ARMOR")]);
+
+        Assert.Equal(["H001", "H002", "H003"], rin._helmetList.Take(3).Select(i => i!.Code));
+        Assert.DoesNotContain(armors, a => a!.Code == "PNEW");
+        Assert.Equal(armors.Length, armors.Count(a => a is not null));
+        NyDataGroup.VerifyItemData(profile, null); // no item table: nothing happens
+    }
+
+    [Fact]
+    public void Back_key_stack_pops_the_newest_action_once()
+    {
+        NyEscapeClass.Init();
+        var closed = new List<string>();
+        Action a = () => closed.Add("a");
+        Action b = () => closed.Add("b");
+        NyEscapeClass.Push(a);
+        NyEscapeClass.Push(b);
+        NyEscapeClass.Push(a); // already waiting
+        NyEscapeClass.Remove(b);
+        NyEscapeClass.Pop()!();
+        Assert.Null(NyEscapeClass.Pop());
+        Assert.Equal(["a"], closed);
+    }
+
+    [Fact]
+    public void Start_up_loads_the_profile_leaves_for_the_main_menu_and_serves_the_back_key()
+    {
+        var loaded = new List<string>();
+        var savedLoad = NyDataGroup.LoadLevel;
+        NyDataGroup.LoadLevel = loaded.Add;
+        try
+        {
+            using var host = new HeadlessHost();
+            NyEscapeClass.Init();
+            var group = new SceneObject("DataGroup").AddComponent<NyDataGroup>();
+            host.Step();
+            Assert.Equal([NyDataGroup.MainMenuScene], loaded);
+            Assert.True(group.GameObject.SurvivesSceneLoad);
+
+            var escaped = 0;
+            NyEscapeClass.Push(() => escaped++);
+            host.TapKey(Key.Escape);
+            host.Step();
+            host.Step();
+            Assert.Equal(1, escaped);
+            host.TapKey(Key.Escape); // nothing left on the stack: nothing happens
+            host.Step();
+            Assert.Equal(1, escaped);
+        }
+        finally
+        {
+            NyDataGroup.LoadLevel = savedLoad;
+            NyEscapeClass.Init();
+        }
+    }
+}
