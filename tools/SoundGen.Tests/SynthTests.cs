@@ -45,6 +45,32 @@ public class ScoreTests
         Assert.Contains(message, ex.Message);
     }
 
+    [Theory]
+    [InlineData("c major", 72, -2, 69)]    // c5 a third down is a4
+    [InlineData("c major", 71, -2, 67)]    // b4 -> g4
+    [InlineData("c major", 61, -2, 58)]    // c#4 keeps its step above c: a3 + 1
+    [InlineData("a minor", 69, -2, 65)]    // a4 -> f4
+    [InlineData("d dorian", 62, 2, 65)]    // d4 a third up is f4
+    [InlineData("e phrygiandominant", 64, 2, 68)] // e4 -> g#4
+    public void Harmony_moves_notes_by_degrees_of_the_key(string key, int midi, int degrees, int expected)
+    {
+        var parts = key.Split(' ');
+        Assert.True(Pitch.TryParse(parts[0] + "4", out var tonic));
+        Assert.Equal(expected, Scales.Shift(midi, tonic % 12, Scales.Named(parts[1]), degrees));
+    }
+
+    [Fact]
+    public void A_following_voice_copies_the_rhythm_and_harmonises_the_notes()
+    {
+        var score = Score.Parse("song", "key g major\nvoice lead pulse\nvoice harm pulse\npattern A 1\nlead: b4:2 . d5 g5+b5:4\nharm: @lead -2\nend\norder A\n");
+        var harm = score.Patterns["A"].Tracks["harm"];
+        Assert.Equal([2, 1, 1, 4], harm.Select(t => t.Steps));
+        Assert.True(harm[1].IsRest);
+        Assert.Equal([67], harm[0].Notes);       // b4 -> g4
+        Assert.Equal([71], harm[2].Notes);       // d5 -> b4
+        Assert.Equal([76, 79], harm[3].Notes);   // g5+b5 -> e5+g5
+    }
+
     [Fact]
     public void A_sharp_sign_in_a_note_is_not_a_comment() =>
         Assert.Equal("lead: f#5:8", Comments.Strip("lead: f#5:8   # the top note"));
@@ -52,9 +78,20 @@ public class ScoreTests
 
 public class RenderTests
 {
-    private static float[] Song(string loop, string lead) => SongRenderer.Render(Score.Parse("song",
-        $"tempo 120\nstep 8\nloop {loop}\ntail 1\nvoice lead pulse vol=0.5 release=0.4 echo=2 feedback=0.5 wet=0.5\n" +
-        $"pattern A 1\nlead: {lead}\nend\norder A\n"));
+    /// <summary>The left channel of a one-voice song.</summary>
+    private static float[] Song(string loop, string lead, string pan = "0") => Channel(SongRenderer.Render(Score.Parse("song",
+        $"tempo 120\nstep 8\nloop {loop}\ntail 1\nvoice lead pulse vol=0.5 release=0.4 echo=2 feedback=0.5 wet=0.5 pan={pan}\n" +
+        $"pattern A 1\nlead: {lead}\nend\norder A\n")), 0);
+
+    private static float[] Channel(float[] stereo, int c) => Enumerable.Range(0, stereo.Length / 2).Select(i => stereo[2 * i + c]).ToArray();
+
+    [Fact]
+    public void A_voice_panned_hard_left_is_silent_on_the_right()
+    {
+        var stereo = SongRenderer.Render(Score.Parse("song", "tempo 120\nstep 8\nvoice lead pulse vol=0.5 pan=-1\npattern A 1\nlead: c5:8\nend\norder A\n"));
+        Assert.True(Channel(stereo, 0).Max(Math.Abs) > 0.1f);
+        Assert.True(Channel(stereo, 1).Max(Math.Abs) < 1e-4f);
+    }
 
     [Fact]
     public void A_loop_is_exactly_its_bars_long_and_its_tail_wraps_to_the_start()

@@ -49,20 +49,28 @@ public static class Master
     }
 
     /// <summary>Short fades at the ends of one-shot sounds so they start and stop at rest.</summary>
-    public static void FadeEnds(float[] buf, double inSeconds = 0.002, double outSeconds = 0.01)
+    public static void FadeEnds(float[] buf, double inSeconds = 0.002, double outSeconds = 0.01, int channels = 1)
     {
-        var nIn = Math.Min(buf.Length, (int)(inSeconds * Wav.SampleRate));
-        for (var i = 0; i < nIn; i++) buf[i] *= i / (float)nIn;
-        var nOut = Math.Min(buf.Length, (int)(outSeconds * Wav.SampleRate));
-        for (var i = 0; i < nOut; i++) buf[buf.Length - 1 - i] *= i / (float)nOut;
+        var frames = buf.Length / channels;
+        var nIn = Math.Min(frames, (int)(inSeconds * Wav.SampleRate));
+        var nOut = Math.Min(frames, (int)(outSeconds * Wav.SampleRate));
+        for (var f = 0; f < frames; f++)
+        {
+            var g = 1f;
+            if (f < nIn) g = f / (float)nIn;
+            if (frames - 1 - f < nOut) g = Math.Min(g, (frames - 1 - f) / (float)nOut);
+            if (g >= 1f) continue;
+            for (var c = 0; c < channels; c++) buf[f * channels + c] *= g;
+        }
     }
 
     /// <summary>Cuts trailing near-silence from one-shots.</summary>
-    public static float[] TrimTail(float[] buf, double threshold = 0.0005)
+    public static float[] TrimTail(float[] buf, double threshold = 0.0005, int channels = 1)
     {
         var end = buf.Length;
         while (end > 1 && Math.Abs(buf[end - 1]) < threshold) end--;
-        end = Math.Min(buf.Length, end + (int)(0.01 * Wav.SampleRate));
+        end = Math.Min(buf.Length, end + (int)(0.01 * Wav.SampleRate) * channels);
+        end -= end % channels; // whole frames only
         return buf[..end];
     }
 }

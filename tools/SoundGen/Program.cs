@@ -7,7 +7,7 @@ namespace SoundGen;
 /// Renders every row of the sound table into the generated sound folder:
 ///   SoundGen --table content/tables/Sound.csv --music content/music --out content/generated/sound [--stamp FILE]
 /// A row's source is content/music/AudioName.song (a score) or an effect of effects.sfx. A row with no source
-/// fails the run, so every row the game loads has its file. Output is deterministic.
+/// fails the run, so every row the game loads has its file. Output is deterministic: music in stereo, effects mono.
 /// </summary>
 public static class Program
 {
@@ -47,10 +47,12 @@ public static class Program
                     var songPath = Path.Combine(music, row.AudioName + ".song");
                     float[] samples;
                     string kind;
+                    var channels = 1;
                     if (File.Exists(songPath))
                     {
                         var score = Score.Parse(row.AudioName, File.ReadAllText(songPath));
                         samples = SongRenderer.Render(score);
+                        channels = 2;
                         if (score.Loop)
                         {
                             Master.Normalise(samples, MusicRms, PeakCap);
@@ -58,9 +60,9 @@ public static class Program
                         }
                         else
                         {
-                            samples = Master.TrimTail(samples);
+                            samples = Master.TrimTail(samples, channels: channels);
                             Master.Normalise(samples, JingleRms, PeakCap);
-                            Master.FadeEnds(samples, 0.001, 0.05);
+                            Master.FadeEnds(samples, 0.001, 0.05, channels);
                             kind = "jingle";
                         }
                     }
@@ -77,8 +79,8 @@ public static class Program
                         return;
                     }
                     var folder = row.IsBgm ? "BGM" : "EFFECT";
-                    Wav.Write(Path.Combine(outDir, folder, row.AudioName + ".wav"), samples);
-                    report[row.AudioName] = Describe(folder, row.AudioName, kind, samples);
+                    Wav.Write(Path.Combine(outDir, folder, row.AudioName + ".wav"), samples, channels);
+                    report[row.AudioName] = Describe(folder, row.AudioName, kind, samples, channels);
                 }
                 catch (Exception ex)
                 {
@@ -108,7 +110,7 @@ public static class Program
         }
     }
 
-    private static string Describe(string folder, string name, string kind, float[] s)
+    private static string Describe(string folder, string name, string kind, float[] s, int channels)
     {
         double sum = 0, peak = 0;
         foreach (var x in s)
@@ -118,7 +120,7 @@ public static class Program
         }
         var rms = Math.Sqrt(sum / Math.Max(1, s.Length));
         static string Db(double v) => (20 * Math.Log10(Math.Max(v, 1e-9))).ToString("0.0", CultureInfo.InvariantCulture);
-        var secs = (s.Length / (double)Wav.SampleRate).ToString("0.00", CultureInfo.InvariantCulture);
+        var secs = (s.Length / (double)channels / Wav.SampleRate).ToString("0.00", CultureInfo.InvariantCulture);
         return $"{folder}/{name}.wav  {kind,-6} {secs,6} s  rms {Db(rms),6} dB  peak {Db(peak),5} dB";
     }
 

@@ -27,6 +27,8 @@ public sealed class Score
     public int Meter = 4;
     public bool Loop = true;
     public double Tail = 1.0;
+    public int Tonic;
+    public int[] Scale = Scales.Major;
     public readonly List<VoiceDef> Voices = new();
     public readonly Dictionary<string, Pattern> Patterns = new(StringComparer.Ordinal);
     public readonly List<string> Order = new();
@@ -54,7 +56,8 @@ public sealed class Score
                     var voice = line[..colon].Trim();
                     if (s.Voices.All(v => v.Name != voice)) throw new FormatException($"unknown voice '{voice}'");
                     if (!current.Tracks.TryGetValue(voice, out var list)) current.Tracks[voice] = list = new List<Token>();
-                    list.AddRange(Token.ParseTrack(line[(colon + 1)..]));
+                    var body = line[(colon + 1)..].Trim();
+                    list.AddRange(body.StartsWith('@') ? s.Follow(current, body) : Token.ParseTrack(body));
                     continue;
                 }
                 var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -66,6 +69,11 @@ public sealed class Score
                     case "loop": s.Loop = words[1] == "yes"; break;
                     case "tail": s.Tail = Num(words[1]); break;
                     case "title": break;
+                    case "key":
+                        if (!Pitch.TryParse(words[1] + "4", out var tonic)) throw new FormatException($"bad key '{words[1]}'");
+                        s.Tonic = tonic % 12;
+                        s.Scale = Scales.Named(words.Length > 2 ? words[2] : "major");
+                        break;
                     case "voice": s.Voices.Add(VoiceDef.Parse(words)); break;
                     case "pattern":
                         current = new Pattern(words[1], (int)Num(words[2]));
@@ -85,6 +93,19 @@ public sealed class Score
         foreach (var p in s.Order)
             if (!s.Patterns.ContainsKey(p)) throw new FormatException($"{name}.song: order names unknown pattern '{p}'");
         return s;
+    }
+
+    /// <summary>
+    /// "@lead -2": the lead's notes of this pattern moved by scale degrees (-2 is a third below in the key), for a
+    /// harmony voice that follows the tune. Notes outside the scale keep their distance to the degree below them.
+    /// </summary>
+    private List<Token> Follow(Pattern pattern, string body)
+    {
+        var words = body[1..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length != 2 || !pattern.Tracks.TryGetValue(words[0], out var source))
+            throw new FormatException($"'{body}': expected '@voice degrees' after that voice's line");
+        var degrees = (int)Num(words[1]);
+        return source.Select(t => new Token { Hit = t.Hit, Steps = t.Steps, Notes = t.Notes.Select(n => Scales.Shift(n, Tonic, Scale, degrees)).ToArray() }).ToList();
     }
 
     public static double Num(string t) => double.Parse(t, NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -198,6 +219,7 @@ public sealed class VoiceDef
     public double Detune;                // cents for a second, chorused oscillator
     public int Octave;
     public double ArpRate = 0.034;
+    public double Pan;                   // -1 left ... 1 right
 
     public static VoiceDef Parse(string[] words)
     {
@@ -228,6 +250,7 @@ public sealed class VoiceDef
                 case "detune": v.Detune = val; break;
                 case "octave": v.Octave = (int)val; break;
                 case "arprate": v.ArpRate = val; break;
+                case "pan": v.Pan = Math.Clamp(val, -1, 1); break;
                 default: throw new FormatException($"unknown voice setting '{key}'");
             }
         }
@@ -243,5 +266,39 @@ public static class Comments
         for (var i = 0; i < line.Length; i++)
             if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i].Trim();
         return line.Trim();
+    }
+}
+
+/// <summary>Modes by name, as semitones above the tonic, and moving a note by scale degrees.</summary>
+public static class Scales
+{
+    public static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
+
+    public static int[] Named(string name) => name switch
+    {
+        "major" => Major,
+        "minor" => [0, 2, 3, 5, 7, 8, 10],
+        "dorian" => [0, 2, 3, 5, 7, 9, 10],
+        "phrygian" => [0, 1, 3, 5, 7, 8, 10],
+        "lydian" => [0, 2, 4, 6, 7, 9, 11],
+        "mixolydian" => [0, 2, 4, 5, 7, 9, 10],
+        "harmonic" => [0, 2, 3, 5, 7, 8, 11],
+        "phrygiandominant" => [0, 1, 4, 5, 7, 8, 10],
+        _ => throw new FormatException($"unknown mode '{name}'"),
+    };
+
+    public static int Shift(int midi, int tonic, int[] scale, int degrees)
+    {
+        var rel = midi - tonic;
+        var octave = (int)Math.Floor(rel / 12.0);
+        var pc = rel - octave * 12;
+        var index = 0;
+        for (var i = 0; i < scale.Length; i++)
+            if (scale[i] <= pc) index = i;
+        var chromatic = pc - scale[index];
+        var absolute = octave * scale.Length + index + degrees;
+        var newOctave = (int)Math.Floor(absolute / (double)scale.Length);
+        var newIndex = absolute - newOctave * scale.Length;
+        return tonic + newOctave * 12 + scale[newIndex] + chromatic;
     }
 }

@@ -6,13 +6,15 @@ namespace SoundGen;
 /// </summary>
 public static class SongRenderer
 {
+    /// <summary>Renders to interleaved stereo (left, right), each voice placed by its pan.</summary>
     public static float[] Render(Score score)
     {
         var stepSec = score.StepSeconds;
         var totalSteps = score.Order.Sum(p => score.Patterns[p].Bars * score.StepsPerBar);
         var loopLen = SampleAt(totalSteps, stepSec);
         var len = score.Loop ? loopLen : loopLen + (int)(score.Tail * Wav.SampleRate);
-        var mix = new float[len];
+        var left = new float[len];
+        var right = new float[len];
 
         foreach (var voice in score.Voices)
         {
@@ -39,10 +41,23 @@ public static class SongRenderer
                 stepAt += pattern.Bars * score.StepsPerBar;
             }
             if (voice.Echo > 0) Echo(buf, SampleAt(voice.Echo, stepSec), voice.Feedback, voice.Wet, score.Loop);
-            for (var i = 0; i < len; i++) mix[i] += buf[i];
+            var angle = (voice.Pan + 1) * Math.PI / 4; // equal power: centre is 0.71 each side
+            float gl = (float)(Math.Cos(angle) * Math.Sqrt(2)), gr = (float)(Math.Sin(angle) * Math.Sqrt(2));
+            for (var i = 0; i < len; i++)
+            {
+                left[i] += buf[i] * gl;
+                right[i] += buf[i] * gr;
+            }
         }
 
-        Master.Filter(mix, score.Loop);
+        Master.Filter(left, score.Loop);
+        Master.Filter(right, score.Loop);
+        var mix = new float[len * 2];
+        for (var i = 0; i < len; i++)
+        {
+            mix[2 * i] = left[i];
+            mix[2 * i + 1] = right[i];
+        }
         return mix;
     }
 

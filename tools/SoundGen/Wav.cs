@@ -1,11 +1,11 @@
 namespace SoundGen;
 
-/// <summary>Writes 16-bit PCM mono WAV files.</summary>
+/// <summary>Writes 16-bit PCM WAV files, mono or interleaved stereo.</summary>
 public static class Wav
 {
     public const int SampleRate = 44100;
 
-    public static void Write(string path, float[] samples)
+    public static void Write(string path, float[] samples, int channels = 1)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var tmp = path + ".tmp";
@@ -18,10 +18,10 @@ public static class Wav
             w.Write("fmt "u8);
             w.Write(16);
             w.Write((short)1);          // PCM
-            w.Write((short)1);          // mono
+            w.Write((short)channels);
             w.Write(SampleRate);
-            w.Write(SampleRate * 2);
-            w.Write((short)2);
+            w.Write(SampleRate * 2 * channels);
+            w.Write((short)(2 * channels));
             w.Write((short)16);
             w.Write("data"u8);
             w.Write(dataBytes);
