@@ -61,6 +61,11 @@ public sealed class RaylibHost : HostBase
     public bool Open()
     {
         var screen = ScreenState.Of(Engine);
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Log.Error($"No display to open a window on ({why}). Use --headless to run without one.");
+            return false;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_window.VSync) flags |= ConfigFlags.VSyncHint;

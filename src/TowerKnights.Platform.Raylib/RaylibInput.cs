@@ -39,7 +39,7 @@ public sealed class RaylibInput : IInputSource
 
         _typed.Clear();
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
-            _typed.Append(char.ConvertFromUtf32(c));
+            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
         TypedText = _typed.ToString();
     }
 }
