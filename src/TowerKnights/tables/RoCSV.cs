@@ -135,9 +135,30 @@ public static class RoCSV
             while (n < columns)
             {
                 var rest = line.Slice(pos);
-                var k = rest.IndexOf(',');
-                var field = k < 0 ? rest : rest.Slice(0, k);
-                buffer[n++] = field.IsEmpty ? CsvValue.FromText(string.Empty) : Type(field);
+                // Whole numbers are read while looking for the comma; anything else is typed after it is found.
+                var i = rest.Length > 0 && rest[0] == '-' ? 1 : 0;
+                var digitsFrom = i;
+                long whole = 0;
+                while (i < rest.Length && i - digitsFrom < 10)
+                {
+                    var d = (uint)(rest[i] - '0');
+                    if (d > 9) break;
+                    whole = whole * 10 + d;
+                    i++;
+                }
+                int k;
+                if (i > digitsFrom && (i == rest.Length || rest[i] == ',') && (digitsFrom == 0 ? whole <= int.MaxValue : -whole >= int.MinValue))
+                {
+                    buffer[n++] = CsvValue.FromInt(digitsFrom == 0 ? (int)whole : (int)-whole);
+                    k = i == rest.Length ? -1 : i;
+                }
+                else
+                {
+                    k = rest.Slice(i).IndexOf(',');
+                    if (k >= 0) k += i;
+                    var field = k < 0 ? rest : rest.Slice(0, k);
+                    buffer[n++] = field.IsEmpty ? CsvValue.FromText(string.Empty) : Type(field);
+                }
                 if (k < 0) break;
                 pos += k + 1;
             }
