@@ -184,6 +184,39 @@ public sealed class AnimatorTests : IDisposable
         Assert.Empty(_calls.Calls);
     }
 
+    [Theory]
+    [InlineData("equals", 3f, "int", 3f, true)]
+    [InlineData("equals", 3f, "int", 4f, false)]
+    [InlineData("notEquals", 3f, "int", 4f, true)]
+    [InlineData("greater", 0.5f, "float", 0.75f, true)]
+    [InlineData("greater", 0.5f, "float", 0.5f, false)]
+    [InlineData("less", 0f, "int", -1f, true)]
+    [InlineData("true", 0f, "bool", 1f, true)]
+    [InlineData("false", 0f, "bool", 1f, false)]
+    [InlineData("sideways", 0f, "int", 0f, false)] // an unknown mode never fires
+    public void Condition_modes_compare_the_parameter(string mode, float threshold, string type, float value, bool fires)
+    {
+        var data = new AnimatorControllerData
+        {
+            Name = "CTRL_Modes",
+            DefaultState = "A",
+            Parameters = [new AnimatorParameterData { Name = "P", Type = type }],
+            States = [new AnimationStateData { Name = "A", Frames = ["i0"] }, new AnimationStateData { Name = "B", Frames = ["i1"] }],
+            Transitions = [new AnimationTransitionData { From = "A", To = "B", Conditions = [new AnimationConditionData { Parameter = "P", Mode = mode, Value = threshold }] }],
+        };
+        _animator.Controller = AnimatorController.FromData(data);
+        switch (type)
+        {
+            case "bool": _animator.SetBool("P", value != 0); break;
+            case "float": _animator.SetFloat("P", value); break;
+            default: _animator.SetInteger("P", (int)value); break;
+        }
+
+        _host.Step();
+
+        Assert.Equal(fires ? "B" : "A", _animator.CurrentStateName);
+    }
+
     [Fact]
     public void An_unknown_controller_name_leaves_no_controller()
     {
