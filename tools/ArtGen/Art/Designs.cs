@@ -96,12 +96,14 @@ public static class Designs
         string F(float v) => SvgArt.F(v);
         var t = pose switch
         {
+            Pose.Idle0 => "",
             Pose.Idle1 => $"translate(0 {F(1.5f * s)}) scale(1 0.985)",
             Pose.Attack0 => $"rotate(-7 {F(fx)} {F(fy)})",
             Pose.Attack1 => $"translate({F(6 * s)} 0) rotate(9 {F(fx)} {F(fy)})",
             Pose.Damage => $"translate({F(-5 * s)} 0) rotate(-10 {F(fx)} {F(fy)})",
             Pose.Death when d.Melts => $"translate({F(-fx * 0.25f)} {F(fy * 0.5f)}) scale(1.25 0.5)",
-            Pose.Death => $"translate(0 {F(14 * s)}) rotate(80 {F(fx)} {F(50 * s)})",
+            // Falls backwards about its middle and comes to rest on the ground line.
+            Pose.Death => $"translate({F(d.Width * 0.075f)} {F(d.Height * 0.33f)}) scale(0.85) rotate(-80 {F(d.Width / 2f)} {F(d.Height / 2f)})",
             Pose.Jump => $"translate(0 {F(-10 * s)})",
             Pose.Skill0 => $"translate({F(fx * -0.04f)} {F(fy * 0.04f)}) scale(1.04 0.96)",
             Pose.Skill1 => $"translate(0 {F(-6 * s)}) rotate(-4 {F(fx)} {F(fy)})",
@@ -114,6 +116,6 @@ public static class Designs
             Flatten(posed, d.Defs);
             posed.SetAttributeValue("filter", pose == Pose.Damage ? "url(#hurt)" : "url(#fallen)");
         }
-        a.Group("figure", () => a.AddRaw([posed]), t);
+        a.Group("figure", () => a.AddRaw([posed]), t.Length == 0 ? null : t);
     }
 }
