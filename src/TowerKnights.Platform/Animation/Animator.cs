@@ -3,7 +3,7 @@ namespace TowerKnights.Platform;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object: parameters (the integer "Change", bools, floats,
 /// triggers) choose the state through the controller's transitions, the state's clip shows its frames on the
-/// object's <see cref="SpriteRenderer"/>, and key-frame events call named operations on the object through
+/// object's <see cref="SpriteRenderer"/> (or, on the HUD, its <see cref="UISprite"/>), and key-frame events call named operations on the object through
 /// <see cref="SceneObject.SendMessage"/>. Stepped by <see cref="AnimatorSystem"/> after Update, in scaled time.
 ///
 /// Each frame: the first transition whose conditions hold fires (a transition into the state already playing
@@ -198,11 +198,19 @@ public sealed class Animator : Component
         var state = CurrentState;
         if (state is null || state.Frames.Count == 0 || IsDestroyed) return;
         var frame = state.FrameAt(_time);
-        var renderer = GameObject.GetComponent<SpriteRenderer>();
-        if (renderer is null) return;
         var name = state.Frames[frame];
-        if (frame == _shownFrame && renderer.Sprite?.Name == name) return;
+        // world sprites, or a UI picture for animations on the HUD (cut-ins, comics)
+        var renderer = GameObject.GetComponent<SpriteRenderer>();
+        if (renderer is not null)
+        {
+            if (frame == _shownFrame && renderer.Sprite?.Name == name) return;
+            renderer.Sprite = SpriteRegistry.Of(GameObject.Engine).Get(name);
+        }
+        else if (GameObject.GetComponent<UISprite>() is { } picture)
+        {
+            if (frame == _shownFrame && picture.SpriteName == name) return;
+            picture.SpriteName = name;
+        }
         _shownFrame = frame;
-        renderer.Sprite = SpriteRegistry.Of(GameObject.Engine).Get(name);
     }
 }

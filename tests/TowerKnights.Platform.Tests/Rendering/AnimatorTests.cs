@@ -96,6 +96,19 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void An_animator_on_a_ui_picture_changes_the_picture()
+    {
+        var cutIn = new SceneObject("CutIn", UIRoot.Create().GameObject);
+        var picture = cutIn.AddComponent<UISprite>();
+        var animator = cutIn.AddComponent<Animator>();
+        animator.ControllerName = "CTRL_Test";
+
+        _host.StepSeconds(0.15f);
+
+        Assert.Equal("i1", picture.SpriteName);
+    }
+
+    [Fact]
     public void Bools_switch_states_both_ways()
     {
         _animator.SetBool("AIdle", true);
