@@ -68,6 +68,49 @@ public class NyDataGroupTests
     }
 
     [Fact]
+    public void A_broken_item_table_stops_its_own_fill_and_the_game_still_starts()
+    {
+        var tables = Directory.CreateTempSubdirectory("broken");
+        var loaded = new List<string>();
+        var savedLoad = NyDataGroup.LoadLevel;
+        NyDataGroup.LoadLevel = loaded.Add;
+        NyPlayerData.ResetInstance();
+        try
+        {
+            File.WriteAllText(Path.Combine(tables.FullName, TableFiles.Weapon),
+                "No,Name,Code,Type,Max_Grade,Buy_Type,Buy_Cnt,Skill1,Skill1_Value,Skill2,Skill2_Value,Value_Min,Enchant_Value,Enchant_Coin,Enchant_Coin_Inc,Evol_Value,Evol_Stone,Evol_Stone_Inc,Require_Star\r\n" +
+                "1,Sword,W001,SWORD,1,COIN,0,,,,,5,1,100,10,2,0,0,0\r\n" +
+                "2,Bad,W002,SWORD,1,COIN,lots,,,,,5,1,100,10,2,0,0,0\r\n" +
+                "3,Later,W003,SWORD,1,COIN,0,,,,,5,1,100,10,2,0,0,0\r\n");
+            var log = new RecordingLogSink();
+            using var capture = Log.Capture(log);
+            using var host = new HeadlessHost(new GameHostOptions
+            {
+                DataDirectory = tables.FullName,
+                Configure = engine => engine.Templates.Register(ExcelDataBundle.TemplateName, () =>
+                {
+                    var o = new SceneObject(ExcelDataBundle.TemplateName);
+                    o.AddComponent<ExcelDataBundle>().TablesFolder = tables.FullName;
+                    return o;
+                }),
+            });
+            new SceneObject("Data").AddComponent<VoDataContainer>();
+            new SceneObject("DataGroup").AddComponent<NyDataGroup>();
+            host.Step();
+
+            Assert.Equal([NyDataGroup.MainMenuScene], loaded);
+            Assert.Equal(["W001"], Codes(NyPlayerData.GetInstance().GetCharacter(0)._weaponList));
+            Assert.Contains($"Table fill stopped: {TableFiles.Weapon}: row 3, column \"Buy_Cnt\": 'lots' is not an integer", log.Errors);
+        }
+        finally
+        {
+            NyDataGroup.LoadLevel = savedLoad;
+            NyPlayerData.ResetInstance();
+            tables.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Start_up_loads_the_profile_leaves_for_the_main_menu_and_serves_the_back_key()
     {
         var loaded = new List<string>();
