@@ -7,8 +7,8 @@ namespace TowerKnights.Platform.Raylib;
 
 /// <summary>
 /// The window's fonts: DejaVu Sans for Latin letters and Droid Sans Fallback for Chinese (it has few Latin
-/// glyphs), each loaded at a large size with only the game's characters and filtered bilinearly so text scales
-/// cleanly. A line is split into runs by the font that holds each character. Either font alone still works;
+/// glyphs), each loaded at a large size with only the game's characters, with mipmaps and smooth filtering so text
+/// scales cleanly. A line is split into runs by the font that holds each character. Either font alone still works;
 /// without both, Raylib's built-in font draws Latin text. Lines are 1.2 x the font size apart, like the headless
 /// estimate, so layouts agree between hosts. Also measures text for layout (<see cref="IFontMetrics"/>).
 /// </summary>
@@ -61,7 +61,11 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
             Log.Warning($"Cannot load the font {path}.");
             return null;
         }
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // text is mostly drawn at a third of the load size or less: mipmaps keep small text smooth
+        var texture = font.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, HasOutline(font, wanted), true);
     }
 
