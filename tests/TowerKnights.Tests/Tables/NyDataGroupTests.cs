@@ -94,11 +94,12 @@ public class NyDataGroupTests
                     return o;
                 }),
             });
-            new SceneObject("Data").AddComponent<VoDataContainer>();
-            new SceneObject("DataGroup").AddComponent<NyDataGroup>();
+            DataScene.Register(host.Engine);
+            host.Load(DataScene.Name);
             host.Step();
 
             Assert.Equal([NyDataGroup.MainMenuScene], loaded);
+            Assert.NotNull(VoDataContainer._instance);
             Assert.Equal(["W001"], Codes(NyPlayerData.GetInstance().GetCharacter(0)._weaponList));
             Assert.Contains($"Table fill stopped: {TableFiles.Weapon}: row 3, column \"Buy_Cnt\": 'lots' is not an integer", log.Errors);
         }
