@@ -41,6 +41,9 @@ public sealed class ShowcaseWindowTests
 
             Assert.True(code == 0, $"exit code {code}:\n{log}");
             Assert.DoesNotContain("[error]", log);
+            // Chinese and Latin text need both fonts (./test installs them)
+            Assert.DoesNotContain("No CJK font", log);
+            Assert.DoesNotContain("No Latin font", log);
             var png = PngImage.Read(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
             // a blank or one-colour frame would mean nothing was drawn: text, sprites, bars and a button were
