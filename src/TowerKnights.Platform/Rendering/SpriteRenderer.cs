@@ -10,20 +10,15 @@ namespace TowerKnights.Platform;
 /// </summary>
 public sealed class SpriteRenderer : Component, IColorTarget
 {
-    private Sprite? _sprite;
     internal int RegistryIndex = -1;
 
-    public Sprite? Sprite
-    {
-        get => _sprite;
-        set => _sprite = value;
-    }
+    public Sprite? Sprite { get; set; }
 
     /// <summary>Sets the sprite by name from the engine's registry (a missing name shows the placeholder); none clears it.</summary>
     public string? SpriteName
     {
-        get => _sprite?.Name;
-        set => _sprite = string.IsNullOrEmpty(value) ? null : SpriteRegistry.Of(GameObject.Engine).Get(value);
+        get => Sprite?.Name;
+        set => Sprite = string.IsNullOrEmpty(value) ? null : SpriteRegistry.Of(GameObject.Engine).Get(value);
     }
 
     /// <summary>Tint and alpha; white draws the picture as it is.</summary>
@@ -47,7 +42,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
     public bool FillInverted { get; set; }
 
     /// <summary>Size of the picture in world units before the transform's scale.</summary>
-    public Vector2 Size => _sprite?.WorldSize ?? Vector2.Zero;
+    public Vector2 Size => Sprite?.WorldSize ?? Vector2.Zero;
 
     /// <summary>Size in world units including the object's scale.</summary>
     public Vector2 WorldSize
@@ -70,13 +65,13 @@ public sealed class SpriteRenderer : Component, IColorTarget
     /// <summary>The picture's rectangle in local units, y up, before flips: pivot at the origin.</summary>
     internal (Vector2 Min, Vector2 Max) LocalRect()
     {
-        var s = _sprite!;
+        var s = Sprite!;
         var size = s.WorldSize;
         var min = new Vector2(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y);
         return (min, min + size);
     }
 
-    internal RectF SourceRect => new(_sprite!.X, _sprite.Y, _sprite.Width, _sprite.Height);
+    internal RectF SourceRect => new(Sprite!.X, Sprite.Y, Sprite.Width, Sprite.Height);
 
     /// <summary>A local point with the flips applied.</summary>
     internal Vector2 Flip(Vector2 p) => new(FlipX ? -p.X : p.X, FlipY ? -p.Y : p.Y);
