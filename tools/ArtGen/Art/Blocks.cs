@@ -61,8 +61,7 @@ public static class Blocks
     /// <summary>Small per-theme details on the top surface, so each land reads differently at a glance.</summary>
     private static void Decoration(SvgArt a, LandPalette pal)
     {
-        var theme = pal.Theme.Split('-')[0];
-        switch (theme)
+        switch (pal.Deco)
         {
             case "meadow":
                 a.Line("top-shade", 1.6f, 12, 8, 13, 4, 15, 8);
@@ -109,6 +108,26 @@ public static class Blocks
                 a.Circle(14, 9, 5, "#ffffff", "outline", 1.2f);
                 a.Circle(50, 9, 4, "#ffffff", "outline", 1.2f);
                 a.Rect(29, 5, 6, 4, 1, "accent", "outline", 1);
+                break;
+            case "fort":
+                foreach (var x in new[] { 10f, 22f, 34f, 46f })
+                    a.Line("earth-shade", 1.2f, x, 8, x, 19);
+                a.Poly("accent", "outline", 1.2f, 50, 8, 50, 0, 58, 2, 50, 4);
+                a.Line("outline", 1.2f, 50, 8, 50, 0);
+                break;
+            case "mine":
+                a.Poly("stone", "outline", 1.2f, 12, 9, 16, 4, 22, 8);
+                a.Circle(48, 6, 3, "accent", "outline", 1.2f);
+                a.Line("accent", 1.4f, 14, 28, 18, 32);
+                break;
+            case "forge":
+                a.Rect(44, 2, 10, 7, 1.5f, "stone", "outline", 1.2f);
+                a.Line("accent", 2f, 16, 24, 22, 28, 20, 34);
+                a.Line("#ffd04a", 1f, 16, 24, 22, 28, 20, 34);
+                break;
+            case "storm":
+                a.Path("M46,8 l4,-7 l-1,4 l4,0 l-5,7 l1,-4 Z", "accent", "outline", 1);
+                a.Line("stone-shade", 1.2f, 20, 9, 20, 19);
                 break;
             case "dark":
                 a.Line("stone-shade", 1.2f, 3, 13, 61, 13);

@@ -24,7 +24,8 @@ public sealed record CreatureLook(
     bool Wings = false,
     bool Tail = false,
     float Bulk = 1f,
-    string Extra = "#f0d060");
+    string Extra = "#f0d060",
+    string Topper = "none");   // none, leaf, spikes, flame, key, hood
 
 /// <summary>
 /// Draws a creature in a pose. All creatures share one construction: dark outlines, light from the upper left
@@ -133,6 +134,35 @@ public static class Creature
         }
     }
 
+    /// <summary>A small thing on top of the head that names the creature at a glance.</summary>
+    private static void Topper(SvgArt a, string kind, float x, float y)
+    {
+        switch (kind)
+        {
+            case "leaf":
+                a.Line("outline", 2.6f, x, y + 2, x + 1, y - 5);
+                a.Path($"M{F(x + 1)},{F(y - 5)} q8,-6 12,-1 q-6,6 -12,1 Z", "#6ac84a", "outline", 1.4f);
+                break;
+            case "spikes":
+                for (var i = -1; i <= 1; i++)
+                    a.Poly("extra", "outline", 1.3f, x + i * 7 - 3, y + 3, x + i * 7, y - 6, x + i * 7 + 3, y + 3);
+                break;
+            case "flame":
+                a.Path($"M{F(x - 6)},{F(y + 3)} q-2,-8 4,-14 q0,6 3,6 q1,-6 5,-9 q3,8 -1,17 Z", "#ff8a2a", "outline", 1.4f);
+                a.Path($"M{F(x - 2)},{F(y + 2)} q0,-5 3,-8 q2,5 0,8 Z", "#ffe060");
+                break;
+            case "key":
+                a.Line("outline", 4, x, y + 2, x, y - 6);
+                a.Line("extra", 2, x, y + 2, x, y - 6);
+                a.Ellipse(x - 5, y - 8, 4, 3, "extra", "outline", 1.3f);
+                a.Ellipse(x + 5, y - 8, 4, 3, "extra", "outline", 1.3f);
+                break;
+            case "hood":
+                a.Path($"M{F(x - 13)},{F(y + 10)} Q{F(x - 12)},{F(y - 6)} {F(x + 2)},{F(y - 4)} Q{F(x + 14)},{F(y - 2)} {F(x + 13)},{F(y + 10)} L{F(x + 9)},{F(y + 4)} L{F(x - 9)},{F(y + 4)} Z", "extra-shade", "outline", 1.6f);
+                break;
+        }
+    }
+
     private static void Crown(SvgArt a, float cx, float top, float w)
     {
         a.Group("crown", () =>
@@ -158,6 +188,12 @@ public static class Creature
         Eyes(a, FeetX + 3, FeetY - h * 0.45f, 14 * l.Bulk, 4.2f * l.Bulk, p);
         Mouth(a, FeetX + 3, FeetY - h * 0.22f, 8, p, l.Tusks);
         if (l.Horns) Horns(a, FeetX, FeetY - h * 0.85f, 12 * l.Bulk);
+        if (l.Ears)
+        {
+            a.Path($"M{F(FeetX - 12)},{F(FeetY - h * 0.8f)} q-6,-18 2,-22 q6,8 4,20 Z", "body", "outline", 1.8f);
+            a.Path($"M{F(FeetX + 8)},{F(FeetY - h * 0.82f)} q2,-18 10,-18 q2,10 -4,20 Z", "body", "outline", 1.8f);
+        }
+        Topper(a, l.Topper, FeetX, FeetY - h * 0.9f);
         if (l.Crown) Crown(a, FeetX, FeetY - h * 0.9f - 10, 22 * l.Bulk);
     }
 
@@ -269,6 +305,7 @@ public static class Creature
                 a.Circle(FeetX + 4, headY - 32, 2.2f, "extra", "outline", 1);
             }
             if (l.Crown) Crown(a, FeetX, headY - headR - 9, 18);
+            else if (!l.Hat && !l.Helmet) Topper(a, l.Topper, FeetX, headY - headR + 1);
         });
         a.Group("arm", () =>
         {
@@ -308,6 +345,7 @@ public static class Creature
             if (l.Tusks) a.Poly("#fff8e0", "outline", 1, hx + 6, hy + 8, hx + 9, hy + 1, hx + 11, hy + 8);
             if (l.Horns) a.Path($"M{F(hx - 4)},{F(hy - 9)} q-2,-12 8,-14 q-5,6 -2,12 Z", "#f0e8d0", "outline", 1.4f);
             if (l.Crown) Crown(a, hx, hy - 20, 16);
+            else Topper(a, l.Topper, hx - 2, hy - 10);
         });
     }
 
@@ -342,6 +380,7 @@ public static class Creature
         if (l.Hat)
             a.Path($"M{FeetX - 14},{F(cy - 10)} L{FeetX + 14},{F(cy - 10)} L{FeetX + 6},{F(cy - 34)} L{FeetX - 2},{F(cy - 24)} Z", "extra-shade", "outline", 1.8f);
         if (l.Crown) Crown(a, FeetX, cy - 26 * b, 16);
+        else if (!l.Hat) Topper(a, l.Topper, FeetX, cy - 13 * b);
         WeaponInHand(a, l.Weapon, FeetX + 16 * b, cy + 6, p);
     }
 

@@ -92,11 +92,70 @@ public static class Monsters
         ("queen", () => new(Build.Biped, "#a04ac8", "#f0d0b0", Crown: true, Cape: true, Weapon: "staff")),
     ];
 
+    // Looks of the named monsters (content/README.md, Monsters); the family look is the fallback.
+    private static readonly Dictionary<string, CreatureLook> Named = new(StringComparer.Ordinal)
+    {
+        ["Jellyblob"] = new(Build.Blob, "#5ad06a", "#a0f0a0", Topper: "leaf"),
+        ["Burrbunny"] = new(Build.Blob, "#c8a070", "#f0e0c0", Ears: true, Topper: "spikes", Extra: "#8a6a3a", Bulk: 0.85f),
+        ["Stumpling"] = new(Build.Blob, "#9a6a3a", "#d8b080", Topper: "leaf", Bulk: 0.9f),
+        ["SeedSpitter"] = new(Build.Plant, "#f06a8a", "#5aa04a", Extra: "#ffe060"),
+        ["Mossgoblin"] = new(Build.Biped, "#7ab84a", "#d8e8a0", Ears: true, Cape: true, Weapon: "club", Extra: "#6a9a3a", Bulk: 0.85f),
+        ["Mushcap"] = new(Build.Plant, "#d04a4a", "#f8ecd8", Extra: "#ffffff"),
+        ["Thornboar"] = new(Build.Beast, "#8a5a4a", "#c8a090", Tusks: true, Ears: true, Topper: "spikes", Extra: "#5a8a3a"),
+        ["GoblinArcher"] = new(Build.Biped, "#7ab84a", "#d8e8a0", Ears: true, Weapon: "bow", Bulk: 0.85f),
+        ["Sandskull"] = new(Build.Biped, "#f0e0c0", "#f0e0c0", Bony: true, Weapon: "sword"),
+        ["Stingtail"] = new(Build.Beast, "#8a4ab0", "#d0a0f0", Tail: true, Horns: true, Bulk: 0.9f),
+        ["Dunemummy"] = new(Build.Biped, "#e0d0b0", "#c8b890", Bony: true, Eye: "#ffe060"),
+        ["BoneArcher"] = new(Build.Biped, "#ece6d6", "#ece6d6", Bony: true, Weapon: "bow", Topper: "hood", Extra: "#6a5a4a"),
+        ["Wisp"] = new(Build.Flyer, "#5af0f0", "#d0ffff", Tail: true, Topper: "flame", Bulk: 0.8f),
+        ["Gargoyle"] = new(Build.Biped, "#8a8a9a", "#b8b8c8", Wings: true, Horns: true, Bulk: 1.05f),
+        ["Mudzombie"] = new(Build.Biped, "#8a7a5a", "#6a5a4a", Eye: "#ffe8a0"),
+        ["CursedTotem"] = new(Build.Plant, "#8a5a3a", "#c8a070", Extra: "#a05ae0"),
+        ["OrcGrunt"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Weapon: "club", Bulk: 1.15f),
+        ["Warwolf"] = new(Build.Beast, "#8a8aa0", "#e0e0e8", Ears: true, Tail: true, Topper: "spikes", Extra: "#c0c8d8", Bulk: 1.05f),
+        ["OrcShaman"] = new(Build.Biped, "#6a9a4a", "#c8b890", Tusks: true, Weapon: "staff", Topper: "hood", Extra: "#a0f040"),
+        ["OrcCatapult"] = new(Build.Beast, "#8a5a34", "#c8a070", Bulk: 0.95f, Topper: "spikes", Extra: "#9a9aa8"),
+        ["GearRat"] = new(Build.Beast, "#b0703a", "#e0c090", Ears: true, Tail: true, Topper: "key", Extra: "#e0c040", Bulk: 0.8f),
+        ["EmberImp"] = new(Build.Flyer, "#ff7a2a", "#ffd060", Wings: true, Horns: true, Bulk: 0.8f),
+        ["RustKnight"] = new(Build.Biped, "#a0683a", "#c89060", Helmet: true, Weapon: "sword", Extra: "#d08a4a"),
+        ["BoltTurret"] = new(Build.Beast, "#c8a040", "#e8d080", Bulk: 0.9f, Topper: "key", Extra: "#8a96a8"),
+        ["FrostFox"] = new(Build.Beast, "#f0f4ff", "#c8e8ff", Ears: true, Tail: true, Bulk: 0.9f),
+        ["IceImp"] = new(Build.Flyer, "#a0e8ff", "#e8faff", Horns: true, Bulk: 0.8f),
+        ["Yeti"] = new(Build.Biped, "#f0f4ff", "#b0c8e8", Horns: true, Bulk: 1.25f),
+        ["SnowGoblin"] = new(Build.Biped, "#8ac0a0", "#e0f0e0", Ears: true, Cape: true, Extra: "#e8eef8", Bulk: 0.85f),
+        ["BubbleCrab"] = new(Build.Beast, "#f07a3a", "#f8c0a0", Horns: true, Bulk: 0.9f),
+        ["Pufferfish"] = new(Build.Blob, "#f0d060", "#fff0c0", Topper: "spikes", Extra: "#f0a040", Bulk: 0.85f),
+        ["Merman"] = new(Build.Biped, "#3ab0a0", "#d0f0e0", Tail: true, Weapon: "spear"),
+        ["InkSquid"] = new(Build.Flyer, "#8a4ab0", "#e0b0f0", Tail: true, Bulk: 0.9f),
+        ["CloudSheep"] = new(Build.Blob, "#ffffff", "#e8eef8", Horns: true, Bulk: 0.9f),
+        ["Harpy"] = new(Build.Biped, "#8a8aa0", "#f0d0b0", Wings: true),
+        ["SparkSprite"] = new(Build.Flyer, "#ffe040", "#fff8c0", Topper: "flame", Bulk: 0.8f),
+        ["SkyPirate"] = new(Build.Biped, "#3a5a8a", "#f0d0b0", Weapon: "bow", Topper: "hood", Extra: "#c83a3a"),
+        ["MagmaSlime"] = new(Build.Blob, "#ff6a2a", "#ffd04a", Topper: "flame"),
+        ["FireBat"] = new(Build.Flyer, "#8a2a2a", "#f08a5a", Wings: true, Ears: true, Topper: "flame", Bulk: 0.8f),
+        ["LavaGolem"] = new(Build.Biped, "#4a3a3a", "#ff8a3a", Bulk: 1.25f, Topper: "flame"),
+        ["FlameImp"] = new(Build.Flyer, "#ff5a2a", "#ffd060", Wings: true, Horns: true, Bulk: 0.8f),
+        ["CastleSwordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Weapon: "sword", Extra: "#e0b030"),
+        ["CastleLancer"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Weapon: "spear", Extra: "#e0b030"),
+        ["CastleOrc"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Cape: true, Weapon: "club", Extra: "#3a5ab0", Bulk: 1.15f),
+        ["Werewolf"] = new(Build.Biped, "#7a6a6a", "#d8c8b0", Ears: true, Tusks: true, Cape: true, Tail: true, Extra: "#6a3a5a", Bulk: 1.1f),
+        ["StarWisp"] = new(Build.Flyer, "#e8eef8", "#ffffff", Tail: true, Eye: "#1a1020", Topper: "flame", Extra: "#ffd850"),
+        ["CastleArcher"] = new(Build.Biped, "#4a5a8a", "#e0d0b0", Helmet: true, Weapon: "bow", Extra: "#e0b030"),
+        ["StormRoc"] = new(Build.Flyer, "#5a6ab0", "#e0e8ff", Wings: true, Crown: true, Bulk: 1.15f),
+        ["Minotaur"] = new(Build.Biped, "#8a4a2a", "#d8a080", Horns: true, Weapon: "axe", Topper: "flame", Bulk: 1.3f),
+        ["RivalKnight"] = new(Build.Biped, "#4a3a5a", "#f0d0b0", Helmet: true, Cape: true, Weapon: "sword", Extra: "#e0b030"),
+        ["B_Orc"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Weapon: "club", Bulk: 1.15f),
+        ["B_Werewolf"] = new(Build.Biped, "#7a6a6a", "#d8c8b0", Ears: true, Tusks: true, Tail: true, Bulk: 1.1f),
+        ["B_Swordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Weapon: "sword", Extra: "#e0b030"),
+        ["B_Spear"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Weapon: "spear", Extra: "#e0b030"),
+    };
+
     private static readonly Build[] Fallbacks = [Build.Blob, Build.Biped, Build.Beast, Build.Flyer, Build.Plant];
 
     /// <summary>The look of a monster: its family's, tinted towards its land.</summary>
     public static CreatureLook LookOf(Entry e)
     {
+        if (Named.TryGetValue(e.Name, out var named)) return named;
         // The family decides first; only a family we have no look for falls back to words in the name.
         var family = e.Family.ToLowerInvariant();
         var name = e.Name.ToLowerInvariant();
