@@ -203,8 +203,11 @@ public class VoDataContainer : Component
 
     public static NyCartoonData[] GetCartoonData() => Required<NyExcelLoader_Cartoon>().GetData();
 
-    /// <summary>Five offers, one per dark-shop group.</summary>
-    public static DarkShopOffer[] GetDarkShopData() => Required<NyExcelLoader_DarkShop>().GetData(GameRandom.Current);
+    /// <summary>Five offers, one per dark-shop group, as the profile keeps them (not bought yet).</summary>
+    public static Profile.NySvDarkShopData[] GetDarkShopData() =>
+        Required<NyExcelLoader_DarkShop>().GetData(GameRandom.Current)
+            .Select(o => new Profile.NySvDarkShopData { item = o.item, cnt = o.cnt, money_type = o.money_type, total_value = o.total_value })
+            .ToArray();
 
     // ---------------------------------------------------------------- templates, sprites, controllers
 

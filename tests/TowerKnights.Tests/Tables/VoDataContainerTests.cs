@@ -102,6 +102,22 @@ public sealed class VoDataContainerTests : IDisposable
     }
 
     [Fact]
+    public void Random_offers_come_as_the_profile_keeps_them()
+    {
+        WriteStageTables();
+        Table(TableFiles.DarkShop, "item,min,max,group,money_type,unit_value",
+            "WE01,2,2,1,GEM,50", "HE01,1,1,2,COIN,10", "AR01,1,1,3,COIN,1", "AT01,1,1,4,COIN,1", "COIN,5,5,5,GEM,1");
+        Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1",
+            "Q1,D,KILL_MONSTER,2,2,2,2,2,*,1,2,COIN,10");
+        Start();
+        var offers = VoDataContainer.GetDarkShopData();
+        Assert.Equal(["WE01", "HE01", "AR01", "AT01", "COIN"], offers.Select(o => o.item));
+        Assert.Equal((2, "GEM", 100, false), (offers[0].cnt, offers[0].money_type, offers[0].total_value, offers[0].isBuy));
+        var quest = VoDataContainer.GetQuestData(1, "D", 1).Single();
+        Assert.Equal((2, "", 20), (quest.cnt, quest.monsterId, quest.reword1)); // map 1 has only its boss: no kill target
+    }
+
+    [Fact]
     public void A_missing_table_file_leaves_that_table_empty_and_names_the_file()
     {
         WriteStageTables();
