@@ -24,7 +24,7 @@ public static class Authoring
         Items.Draw(set, ItemEntries(t));
         Scenery.Draw(set);
         Effects.Draw(set);
-        Ui.Draw(set, AchievementCodes(t), MapBosses(monsters));
+        Ui.Draw(set, AchievementCodes(t), MapBosses(monsters, designs), designs);
         return set;
     }
 
@@ -76,23 +76,29 @@ public static class Authoring
     /// <summary>
     /// Boss carousel pictures: "map_boss1".."map_boss21", and the rival variants for maps 20 to 22 by hero suffix.
     /// </summary>
-    public static List<(string, CreatureLook?, Heroes.Hero?)> MapBosses(List<Monsters.Entry> monsters)
+    public static List<(string, CreatureLook?, Heroes.Hero?, Designs.Design?)> MapBosses(List<Monsters.Entry> monsters, IReadOnlyDictionary<string, Designs.Design> designs)
     {
         var special = Monsters.SpecialBosses();
-        var list = new List<(string, CreatureLook?, Heroes.Hero?)>();
-        CreatureLook? BossOf(int map)
+        var list = new List<(string, CreatureLook?, Heroes.Hero?, Designs.Design?)>();
+        (CreatureLook?, Designs.Design?) BossOf(int map)
         {
             var e = monsters.FirstOrDefault(m => m.Type == "Boss" && m.Land == map)
                 ?? monsters.FirstOrDefault(m => m.Type == "Boss" && m.Land == map - 1);
-            if (e is null) return null;
-            return special.TryGetValue(e.Code, out var look) ? look : Monsters.LookOf(e) with { Crown = true };
+            if (e is null) return (null, null);
+            if (designs.TryGetValue(e.Name, out var d)) return (null, d);
+            return (special.TryGetValue(e.Code, out var look) ? look : Monsters.LookOf(e) with { Crown = true }, null);
         }
-        for (var map = 1; map <= 21; map++) list.Add(($"map_boss{map}", BossOf(map), null));
+        for (var map = 1; map <= 21; map++)
+        {
+            var (look, design) = map >= 21 ? (null, null) : BossOf(map);
+            list.Add(($"map_boss{map}", look, map >= 21 ? Heroes.Ran : null, design));
+        }
         foreach (var map in new[] { 20, 21, 22 })
         {
             // Suffix "_ran" shows when Rin plays: the rival is Ran, and the other way round.
-            list.Add(($"map_boss{map}_ran", map == 20 ? BossOf(20) : null, map == 20 ? null : Heroes.Ran));
-            list.Add(($"map_boss{map}_rin", map == 20 ? BossOf(20) : null, map == 20 ? null : Heroes.Rin));
+            var (look, design) = BossOf(20);
+            list.Add(($"map_boss{map}_ran", map == 20 ? look : null, map == 20 ? null : Heroes.Ran, map == 20 ? design : null));
+            list.Add(($"map_boss{map}_rin", map == 20 ? look : null, map == 20 ? null : Heroes.Rin, map == 20 ? design : null));
         }
         return list;
     }

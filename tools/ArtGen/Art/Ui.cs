@@ -27,7 +27,8 @@ public static class Ui
         a.Rect(x + r * 0.6f, y + 4, w - r * 1.2f, MathF.Min(10, h * 0.2f), 5, tone + "-light");
     }
 
-    public static void Draw(ArtSet set, IEnumerable<string> achievementCodes, IReadOnlyList<(string Name, CreatureLook? Look, Heroes.Hero? Hero)> mapBosses)
+    public static void Draw(ArtSet set, IEnumerable<string> achievementCodes, IReadOnlyList<(string Name, CreatureLook? Look, Heroes.Hero? Hero, Designs.Design? Design)> mapBosses,
+        IReadOnlyDictionary<string, Designs.Design> designs)
     {
         Buttons(set);
         Panels(set);
@@ -44,8 +45,8 @@ public static class Ui
         StageButtons(set);
         Fever(set);
         Portraits(set);
-        foreach (var (name, look, hero) in mapBosses) if (!set.Contains(name)) BossPortrait(New(set, name, 160, 160), look, hero);
-        DeathKnightMode(set);
+        foreach (var (name, look, hero, design) in mapBosses) if (!set.Contains(name)) BossPortrait(New(set, name, 160, 160), look, hero, design);
+        DeathKnightMode(set, designs.GetValueOrDefault("DeathKnight"));
         Flags(set);
         Tutorial(set);
         Banners(set);
@@ -224,7 +225,7 @@ public static class Ui
                 case "MAX":
                     Tones(a, "m", "#f04a8a");
                     a.Rect(4, 16, 56, 32, 10, "m", "outline", 3);
-                    StrokeFont.Draw(a, "MAX", 9, 22, 2.9f, "white", 1.1f);
+                    StrokeFont.Draw(a, "MAX", 10, 24, 2.6f, "white", 1.1f);
                     break;
                 case "Free":
                     Tones(a, "f", "#5ac85a");
@@ -359,7 +360,7 @@ public static class Ui
         }
     }
 
-    private static void BossPortrait(SvgArt a, CreatureLook? look, Heroes.Hero? hero)
+    private static void BossPortrait(SvgArt a, CreatureLook? look, Heroes.Hero? hero, Designs.Design? design)
     {
         a.Swatch("frame", "#3a3050").Swatch("frame-ring", "#c84a6a");
         a.Circle(80, 80, 74, "frame", "outline", 4);
@@ -368,10 +369,15 @@ public static class Ui
         {
             if (hero is not null) Heroes.Figure(a, hero with { Tunic = "#4a3a5a" }, Pose.Idle0, gear: true, scale: 1.6f);
             else if (look is not null) Creature.Draw(a, look, Pose.Idle0, 1.6f);
-        }, "translate(16 14)");
+        }, design is null ? "translate(16 14)" : null);
+        if (design is not null)
+        {
+            a.AddDefs(design.Defs);
+            a.Group("design", () => a.AddRaw([Designs.ForPose(design.Art, Pose.Idle0, "idle_0")]), "translate(14 12) scale(0.82)");
+        }
     }
 
-    private static void DeathKnightMode(ArtSet set)
+    private static void DeathKnightMode(ArtSet set, Designs.Design? design)
     {
         foreach (var (name, c, down) in new[] { ("BTN_DK_GU", "#5ac85a", false), ("BTN_DK_GD", "#5ac85a", true), ("BTN_DK_BU", "#4a7af0", false), ("BTN_DK_BD", "#4a7af0", true) })
         {
@@ -387,7 +393,14 @@ public static class Ui
             var a = New(set, name, 160, 160);
             a.Swatch("frame", "#2a2038");
             a.Circle(80, 80, 74, "frame", "outline", 4);
-            a.Group("face", () => Creature.Draw(a, dk, pose, 2.6f), "translate(-24 10)");
+            if (design is null) a.Group("face", () => Creature.Draw(a, dk, pose, 2.6f), "translate(-24 10)");
+            else
+            {
+                // A close-up of the helm.
+                a.AddDefs(design.Defs);
+                var frame = pose == Pose.Idle0 ? "idle_0" : pose == Pose.Damage ? "damage_0" : "attack_1";
+                a.Group("face", () => a.AddRaw([Designs.ForPose(design.Art, pose, frame)]), "translate(-28 14) scale(1.35)");
+            }
         }
         foreach (var (name, c) in new[] { ("eat_tap_0", "#5ad06a"), ("eat_tap_1", "#3aa04a"), ("water_tap_0", "#7ad0ff"), ("water_tap_1", "#4aa0e0") })
         {
