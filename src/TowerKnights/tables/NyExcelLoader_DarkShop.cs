@@ -50,6 +50,11 @@ public class NyExcelLoader_DarkShop : RoCSVReader
         });
     }
 
+    protected override void Finish()
+    {
+        foreach (var g in EmptyGroups()) Log.Error($"{SourceName}: dark-shop group {g} has no row; its offer stays empty");
+    }
+
     /// <summary>Groups 1 to 5 that have no row; the shop needs one in each.</summary>
     public IEnumerable<int> EmptyGroups() =>
         Enumerable.Range(1, GROUP_COUNT).Where(g => _list.All(r => r.group != g));

@@ -34,7 +34,11 @@ public abstract class RoCSVReader
                 return;
             }
         }
+        Finish();
     }
+
+    /// <summary>Checks that need the whole table, once every row is read.</summary>
+    protected virtual void Finish() { }
 
     /// <summary>Reads the loader's own CSV file (<see cref="_filePath"/>/<see cref="_fileName"/>) and fills from it.</summary>
     public void Load()

@@ -123,7 +123,9 @@ public class MetaTableTests
     [Fact]
     public void Dark_shop_group_without_rows_gives_an_empty_offer_instead_of_failing()
     {
-        var loader = Fill<NyExcelLoader_DarkShop>("item,min,max,group,money_type,unit_value", "WE01,1,3,1,GEM,50");
+        NyExcelLoader_DarkShop loader = null!;
+        var log = RecordLog(() => loader = Fill<NyExcelLoader_DarkShop>("item,min,max,group,money_type,unit_value", "WE01,1,3,1,GEM,50"));
+        Assert.Contains("NyExcelLoader_DarkShop.csv: dark-shop group 5 has no row; its offer stays empty", log.Errors);
         var offers = loader.GetData(new GameRandom(1));
         Assert.Equal(5, offers.Length);
         Assert.Equal("", offers[4].item);
