@@ -24,6 +24,12 @@ public sealed class CsvDialectRule : IContentRule
             if (content.Loader(entry.Name)?.FillError is { } error)
                 yield return new(entry.File, error.Line, error.Column, Name, $"the fill stops here: {error.Reason}");
         }
+        // Tables read by loaders of their own (the texts) keep the same dialect.
+        foreach (var file in TableFiles.All.Where(f => TableCatalog.All.All(t => t.File != f)))
+        {
+            if (content.Raw(file) is not { } raw) yield return new(file, 0, "", Name, "the table file is missing");
+            else foreach (var v in CheckText(raw)) yield return v;
+        }
     }
 
     private IEnumerable<ContentViolation> CheckText(RawTable raw)
