@@ -70,8 +70,10 @@ public static class Authoring
         }
     }
 
-    public static IEnumerable<string> AchievementCodes(ContentTables t) =>
-        t.Achievements.Select(r => r.Get("Code")).Where(c => c.Length > 0).Distinct(StringComparer.Ordinal);
+    /// <summary>Each achievement code once with the type of its first row.</summary>
+    public static IEnumerable<(string Code, string Type)> AchievementCodes(ContentTables t) =>
+        t.Achievements.Where(r => r.Get("Code").Length > 0).GroupBy(r => r.Get("Code"), StringComparer.Ordinal)
+            .Select(g => (g.Key, g.First().Get("Type")));
 
     /// <summary>
     /// Boss carousel pictures: "map_boss1".."map_boss21", and the rival variants for maps 20 to 22 by hero suffix.

@@ -27,7 +27,7 @@ public static class Ui
         a.Rect(x + r * 0.6f, y + 4, w - r * 1.2f, MathF.Min(10, h * 0.2f), 5, tone + "-light");
     }
 
-    public static void Draw(ArtSet set, IEnumerable<string> achievementCodes, IReadOnlyList<(string Name, CreatureLook? Look, Heroes.Hero? Hero, Designs.Design? Design)> mapBosses,
+    public static void Draw(ArtSet set, IEnumerable<(string Code, string Type)> achievements, IReadOnlyList<(string Name, CreatureLook? Look, Heroes.Hero? Hero, Designs.Design? Design)> mapBosses,
         IReadOnlyDictionary<string, Designs.Design> designs)
     {
         Buttons(set);
@@ -39,9 +39,9 @@ public static class Ui
         SellIcon(New(set, "GEM2", 64, 64), "GEM", grey: true);
         SellIcon(New(set, "GamGold_shop", 96, 96), "CASH", grey: false);
         SellIcon(New(set, "A037", 96, 96), "Sale", grey: false);
-        foreach (var code in achievementCodes)
+        foreach (var (code, type) in achievements)
             for (var step = 0; step <= 3; step++)
-                if (!set.Contains($"{code}_{step}")) Medal(New(set, $"{code}_{step}", 48, 48), step);
+                if (!set.Contains($"{code}_{step}")) Medal(New(set, $"{code}_{step}", 48, 48), step, type);
         StageButtons(set);
         Fever(set);
         Portraits(set);
@@ -280,14 +280,35 @@ public static class Ui
         for (var i = 0; i < tier; i++) a.Circle(24 + i * 8, 54, 3, "white", "outline", 1.5f);
     }
 
-    private static void Medal(SvgArt a, int step)
+    /// <summary>A step light: dark when not reached, bronze, silver, gold; the centre shows what the achievement counts.</summary>
+    private static void Medal(SvgArt a, int step, string type)
     {
         var c = step switch { 0 => "#6a6078", 1 => "#d0884a", 2 => "#d0d8e4", _ => "#ffd040" };
         Tones(a, "m", c);
         a.Poly("#e85a5a", "outline", 2, 14, 4, 22, 4, 26, 18, 18, 20);
         a.Poly("#4a9af0", "outline", 2, 34, 4, 26, 4, 22, 18, 30, 20);
         a.Circle(24, 30, 15, "m", "outline", 2.6f);
-        a.Path(Shapes.Star(24, 30, 8, 3.5f, 5), step == 0 ? "m-shade" : "m-light");
+        var mark = step == 0 ? "m-light" : "m-shade";
+        switch (type)
+        {
+            case "Kill":
+                a.Line(mark, 3, 17, 23, 31, 37);
+                a.Line(mark, 3, 31, 23, 17, 37);
+                break;
+            case "Take":
+                a.Rect(17, 26, 14, 10, 2, mark);
+                a.Path("M17,27 Q24,20 31,27", "none", mark, 2.4f);
+                break;
+            case "Enchant":
+                a.Path(Shapes.Star(24, 30, 8, 2.4f, 4), mark);
+                break;
+            case "Levelup":
+                a.Poly(mark, null, 0, 24, 21, 32, 30, 27, 30, 27, 38, 21, 38, 21, 30, 16, 30);
+                break;
+            default:
+                a.Path(Shapes.Star(24, 30, 8, 3.5f, 5), mark);
+                break;
+        }
     }
 
     private static void StageButtons(ArtSet set)
