@@ -156,6 +156,20 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
+    public void Near_miss_names_that_would_become_the_default_are_reported()
+    {
+        Table(TableFiles.Monster, "No,Map,Stage,Type,Health,Attack,Defence,Experience,ASPD,Coin,Coin_Rate,GEM_P,GEM_Min,GEM_Max,Division,Height,Distance,Prefab,Code,Name",
+            "1,1,1,boss,1,1,0,1,1,0,,,,,s,0,C,,M001,S", "2,1,1,Boss,1,1,0,1,1,0,,,,,s,0,X,,M002,S");
+        Table(TableFiles.Sound, "No,Name,Target,Type,AudioName,Volume", "1,a,b,bgm,x,1", "2,a,b,BGM,y,1");
+        Table(TableFiles.DarkShop, "item,min,max,group,money_type,unit_value", "STAR,1,1,1,GEM,1", "WE01,1,1,2,GEM,1");
+        Table(TableFiles.Stage, "Index,Map,Type,T_Easy,T_Normal,T_Difficult,Easy,Normal,Difficult,A_Easy,A_Normal,A_Difficult,RINCartoon,RANCartoon",
+            "1,1,boss,1,1,1,1,1,1,1,1,1,,", "2,1,Fever,1,1,1,1,1,1,1,1,1,,");
+        Assert.Equal(
+            [$"{TableFiles.Monster}:2:Type", $"{TableFiles.Monster}:3:Distance", $"{TableFiles.Stage}:3:Type", $"{TableFiles.DarkShop}:2:item", $"{TableFiles.Sound}:2:Type"],
+            Found(new ExactNamesRule()));
+    }
+
+    [Fact]
     public void The_command_prints_file_row_column_and_rule_and_fails()
     {
         Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1", "007,D,GET_COIN,1,1,1,1,1,*,1,2,COIN,1");
