@@ -35,6 +35,14 @@ public sealed class ArtNameCheck
         foreach (var m in new[] { 20, 21, 22 }) { yield return $"map_boss{m}_rin"; yield return $"map_boss{m}_ran"; }
     }
 
+    private static readonly (string File, string[] Columns)[] RewardPictureColumns =
+    [
+        (TableFiles.DarkShop, ["item", "money_type"]),
+        (TableFiles.AttendEvent1, ["Type1", "Type2", "Type3"]),
+        (TableFiles.StageReward, ["Type"]),
+        (TableFiles.Quest, ["Rew_type1"]),
+    ];
+
     private readonly ISet<string> _sprites;
     private readonly IReadOnlyDictionary<string, AnimatorControllerData> _controllers;
     private readonly List<string> _problems = new();
@@ -106,6 +114,12 @@ public sealed class ArtNameCheck
             if (code.Length == 0 || Text(row, "No").Length == 0) continue;
             for (var i = 0; i <= 3; i++) Sprite($"{code}_{i}", $"{TableFiles.Achivement} line {row.Line}");
         }
+
+        // Reward and goods types are shown by the picture of the same name.
+        foreach (var (file, columns) in RewardPictureColumns)
+            foreach (var row in table(file))
+                foreach (var column in columns)
+                    Sprite(Text(row, column), $"{file} line {row.Line}, {column}");
 
         var skills = table(TableFiles.BossSkill);
         foreach (var row in table(TableFiles.Monster))
