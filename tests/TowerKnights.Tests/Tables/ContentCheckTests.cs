@@ -170,6 +170,27 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
+    public void Values_that_leave_a_feature_dead_are_reported()
+    {
+        Table(TableFiles.Block, "No,stage,Name,Code,Weak,bronze_min,bronze_max,bronze_rate,silver_min,silver_max,silver_rate,gold_min,gold_max,gold_rate,ge_rate",
+            "1,1,b,B001,weak-01-1,1,10,0.5,11,49,0.3,50,99,0.1,0.05", "2,1,b,B002,weak02-1,1,10,0.5,11,49,0.3,50,99,0.1,0.05");
+        Table(TableFiles.Trap, "No,Name,Code,stage,StartTime,EndTime,Type", "1,P,T001,1,2,0,PIKE", "2,F,T002,1,2,1,FIRE");
+        Table(TableFiles.Monster, "No,Map,Stage,Type,Health,Attack,Defence,Experience,ASPD,Coin,Coin_Rate,GEM_P,GEM_Min,GEM_Max,Division,Height,Distance,Prefab,Code,Name",
+            "1,1,1,Monster,1,1,0,1,1,0,,,,,s,0,L,,M001,S", "2,1,1,Boss,1,1,0,1,1,0,,,,,s,0,C,,M005,K");
+        Table(TableFiles.BossSkill, "ID,TARGET,PlayType,PlayValue,PlayPercent,Distance,Animation,BackMoving,RePlay,CoolTime,Parent,Next",
+            "S1,M005,TimeSec,1,100,1,Eat,,,1,,", "S2,M001,TimeSec,1,100,1,Eat,,,1,,");
+        Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1", "Q1,D,ENTER_FACEBOOK,1,1,1,1,1,*,1,2,COIN,1");
+        Table(TableFiles.Achivement, "No,Name,Code,Type,Target_ID,Count,Reward_Type,Reward,Text,Seq",
+            "1,a,A001,Evolution,EvolutionWeapon,1,COIN,1,T,1", "2,a,A001,Evolution,,2,COIN,1,T,2");
+        Assert.Equal(
+            [
+                $"{TableFiles.Block}:2:Weak", $"{TableFiles.Trap}:0:EndTime", $"{TableFiles.BossSkill}:3:TARGET",
+                $"{TableFiles.Monster}:0:Distance", $"{TableFiles.Quest}:2:Type", $"{TableFiles.Achivement}:2:Type",
+            ],
+            Found(new CrossTableRule()));
+    }
+
+    [Fact]
     public void The_command_prints_file_row_column_and_rule_and_fails()
     {
         Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1", "007,D,GET_COIN,1,1,1,1,1,*,1,2,COIN,1");
