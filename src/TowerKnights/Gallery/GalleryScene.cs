@@ -78,7 +78,7 @@ public static class GalleryScene
             pic.Anchor = UIAnchor.ToScreen(UIAnchor.Center, c + new Vector2(0, 16));
 
             // Long names get a smaller size so the whole name fits the cell.
-            var name = Label(root, s.Name, s.Name.Length > 15 ? 9 : 12, new Vector2(cellW - 4, 18));
+            var name = Label(root, s.Name, s.Name.Length > 20 ? 8 : s.Name.Length > 15 ? 9 : 12, new Vector2(cellW - 4, 18));
             name.Anchor = UIAnchor.ToScreen(UIAnchor.Center, c + new Vector2(0, -50));
             var size = Label(root, string.Create(CultureInfo.InvariantCulture, $"{s.Width}x{s.Height}"), 10, new Vector2(cellW - 8, 14));
             size.Color = new Color(0.8f, 0.85f, 0.9f);
