@@ -189,3 +189,30 @@ public sealed class VoDataContainerTests : IDisposable
         Assert.DoesNotContain(_host!.Engine.FindComponents<VoSpriteLoad>(), s => s.IsActiveAndEnabled);
     }
 }
+
+public class TLResourceManagerTests
+{
+    [Fact]
+    public void Groups_keep_loaded_templates_until_unloaded()
+    {
+        using var host = new HeadlessHost(new GameHostOptions
+        {
+            Configure = engine => engine.Templates.Register("Effect/UI/Star", () => new SceneObject("Star")),
+        });
+        var key = "Group-" + Guid.NewGuid().ToString("N"); // the cache is shared by the whole program
+        var star = TLResourceManager.GetResource(key, "Effect/UI/Star")!;
+        Assert.Same(star, TLResourceManager.GetResource(key, "Effect/UI/Star"));
+
+        var log = TableFixtures.RecordLog(() => Assert.Null(TLResourceManager.GetResource(key, "Effect/UI/Missing")));
+        Assert.Contains(log.Errors, e => e.Contains("Effect/UI/Missing"));
+        var group = TLResourceManager._resourceList.Single(g => g.KEY == key);
+        Assert.Equal(["Effect/UI/Star"], group._path); // a failed load is not recorded
+
+        TLResourceManager.Unloaded(key);
+        Assert.Equal(("", 0, 0), (group.KEY, group._objList.Count, group._path.Count));
+        Assert.Contains(group, TLResourceManager._resourceList); // emptied groups stay
+        var again = TLResourceManager.GetResource(key, "Effect/UI/Star");
+        Assert.NotSame(star, again);
+        Assert.Equal(2, TLResourceManager._resourceList.Count(g => g == group || g.KEY == key));
+    }
+}
