@@ -86,6 +86,9 @@ public static class Heroes
             Pose.Back => $"translate({SvgArt.F(-6 * s)} {SvgArt.F(-12 * s)}) rotate(-16 {SvgArt.F(fx)} {SvgArt.F(fy)})",
             _ => "",
         };
+        // The stage hero's helmet, armour and weapon are separate layers at the body's origin: a body frame
+        // must not move, or the layers slip off it. Its jumps and recoils are the object's own motion.
+        if (!gear && pose != Pose.Death) t = "";
         a.Group("figure", () => a.Group("design", () =>
         {
             Body(a, hero, pose);
