@@ -95,7 +95,11 @@ public sealed class RaylibHost : HostBase
         _focused = RL.IsWindowFocused();
 
         if (!_window.OpenAudio) return true;
+        // a missing device is our one warning line below, not ALSA's and Raylib's dozens
+        AlsaMessages.Silence();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _audioOpen = RL.IsAudioDeviceReady();
         if (!_audioOpen) Log.Warning("No audio device; the game runs silent.");
         else

@@ -17,6 +17,9 @@ public sealed class GameHostOptions
 
     public IClock? Clock { get; set; }
     public IInputSource? Input { get; set; }
+
+    /// <summary>The sound back-end; none leaves it to the host (the window host opens the device, the headless host records).</summary>
+    public IAudioBackend? Audio { get; set; }
     public ILogSink? LogSink { get; set; }
 
     /// <summary>Length of one fixed physics step in scaled seconds.</summary>

@@ -7,7 +7,8 @@ namespace TowerKnights.Platform;
 /// by a fixed frame time (1/60 s) and a seeded random, so runs repeat exactly. Tests step it frame by frame,
 /// script keys and the pointer, and read the last frame's draw list.
 /// Defaults: seed 1, in-memory settings, a <see cref="FakeClock"/> advanced by each frame's time,
-/// <see cref="ScriptedInput"/>, and a fresh data folder under the temp folder unless one is given.
+/// <see cref="ScriptedInput"/>, a <see cref="RecordingAudioBackend"/> (channels play for their clips' lengths, as
+/// on a sound card, and tests can read what was played), and a fresh data folder under the temp folder unless one is given.
 /// </summary>
 public sealed class HeadlessHost : HostBase
 {
@@ -26,6 +27,8 @@ public sealed class HeadlessHost : HostBase
     public FakeClock? FakeClock { get; }
     public ISettingsStore Settings => Engine.Services.Require<ISettingsStore>();
     public GameRandom Random => Engine.Services.Require<GameRandom>();
+    /// <summary>The sound back-end when it is the recording one (the default).</summary>
+    public RecordingAudioBackend? Audio => Engine.Services.Get<IAudioBackend>() as RecordingAudioBackend;
 
     /// <summary>What the last frame drew, for assertions.</summary>
     public DrawList LastDrawList => DrawList;
@@ -36,6 +39,7 @@ public sealed class HeadlessHost : HostBase
         o.Settings ??= new MemorySettingsStore();
         o.Clock ??= new FakeClock();
         if (o.Input is not ScriptedInput) o.Input = new ScriptedInput();
+        o.Audio ??= new RecordingAudioBackend();
         // without a given folder each host gets a fresh one, removed again on Dispose, so runs never share saves
         if (o.DataDirectory is null)
         {

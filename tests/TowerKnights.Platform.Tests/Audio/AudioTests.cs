@@ -205,3 +205,32 @@ public sealed class AudioTests : HostFixture
         Assert.False(_audio.PlayMusic("BGM/missing.ogg"));
     }
 }
+
+public sealed class HeadlessAudioTests
+{
+    [Fact]
+    public void A_plain_headless_host_records_sound_and_busies_channels_for_their_clips_like_a_sound_card()
+    {
+        using var host = new HeadlessHost();
+        var backend = host.Audio!;
+        backend.AddClip("EFFECT/Jump.wav", 0.25f);
+        var channel = AudioChannel.Create();
+        channel.Clip = AudioSystem.Of(host.Engine).LoadClip("EFFECT/Jump.wav");
+        channel.Play();
+
+        // a game picking an idle channel must see this one busy until the clip is over, as with a device
+        host.StepSeconds(0.2f);
+        Assert.True(channel.IsPlaying);
+        host.StepSeconds(0.1f);
+        Assert.False(channel.IsPlaying);
+        Assert.Equal(1, backend.PlayCount("Jump"));
+    }
+
+    [Fact]
+    public void A_back_end_given_in_the_options_replaces_the_recording_one()
+    {
+        using var host = new HeadlessHost(new GameHostOptions { Audio = new SilentAudioBackend() });
+        Assert.Null(host.Audio);
+        Assert.IsType<SilentAudioBackend>(AudioSystem.Of(host.Engine).Backend);
+    }
+}

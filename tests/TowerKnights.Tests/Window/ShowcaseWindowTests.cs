@@ -44,6 +44,9 @@ public sealed class ShowcaseWindowTests
             // Chinese and Latin text need both fonts (./test installs them)
             Assert.DoesNotContain("No CJK font", log);
             Assert.DoesNotContain("No Latin font", log);
+            // a missing sound card is the host's one warning line, not the sound library's dozens
+            Assert.DoesNotContain("ALSA lib", log);
+            Assert.DoesNotContain("WARNING: AUDIO", log);
             var png = PngImage.Read(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
             // a blank or one-colour frame would mean nothing was drawn: text, sprites, bars and a button were
