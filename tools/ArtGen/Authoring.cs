@@ -14,6 +14,7 @@ public static class Authoring
     public static ArtSet DrawAll(ContentTables t, string? artRoot = null)
     {
         var designs = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.Load(artRoot);
+        var hand = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.LoadFolder(Path.Combine(artRoot, ArtSet.HandFolder));
         var set = new ArtSet();
         Blocks.Draw(set, BlockNames(t));
         Heroes.Draw(set);
@@ -24,7 +25,7 @@ public static class Authoring
         Items.Draw(set, ItemEntries(t));
         Scenery.Draw(set);
         Effects.Draw(set);
-        Ui.Draw(set, AchievementCodes(t), MapBosses(monsters, designs), designs);
+        Ui.Draw(set, AchievementCodes(t), MapBosses(monsters, designs), designs, hand);
         return set;
     }
 

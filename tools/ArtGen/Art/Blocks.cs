@@ -149,7 +149,12 @@ public static class Blocks
             Slab(a, "top", "crumbly");
             a.Group("cracks", () =>
             {
-                a.Line("crack", 1.6f, 30, 8, 33, 14, 29, 22, 34, 32);
+                // Weak blocks must read as weak at a glance: cracks through the top and crumbs trickling off.
+                a.Line("crack", 1.8f, 30, 8, 33, 14, 29, 22, 34, 32);
+                a.Line("crack", 1.4f, 33, 14, 40, 17);
+                a.Line("crack", 1.4f, 14, 9, 18, 13, 16, 18);
+                a.Circle(24, 49, 1.6f, "crumbly", "outline", 1);
+                a.Circle(38, 50.5f, 1.2f, "crumbly", "outline", 0.8f);
                 if (stage == 2)
                 {
                     a.Line("crack", 1.4f, 14, 18, 20, 26, 17, 34);

@@ -15,10 +15,12 @@ public static class Designs
     /// <param name="Melts">tk:death="melt" on the root: the death pose squashes flat instead of falling over.</param>
     public sealed record Design(string Name, int Width, int Height, List<XElement> Defs, XElement Art, bool Melts = false);
 
-    public static Dictionary<string, Design> Load(string artRoot)
+    public static Dictionary<string, Design> Load(string artRoot) => LoadFolder(Path.Combine(artRoot, Rasteriser.DesignsFolder));
+
+    /// <summary>Reads every SVG of a folder as a design (hand-drawn pictures can be reused the same way).</summary>
+    public static Dictionary<string, Design> LoadFolder(string dir)
     {
         var map = new Dictionary<string, Design>(StringComparer.Ordinal);
-        var dir = Path.Combine(artRoot, Rasteriser.DesignsFolder);
         if (!Directory.Exists(dir)) return map;
         foreach (var file in Directory.EnumerateFiles(dir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {

@@ -28,7 +28,7 @@ public static class Ui
     }
 
     public static void Draw(ArtSet set, IEnumerable<(string Code, string Type)> achievements, IReadOnlyList<(string Name, CreatureLook? Look, Heroes.Hero? Hero, Designs.Design? Design)> mapBosses,
-        IReadOnlyDictionary<string, Designs.Design> designs)
+        IReadOnlyDictionary<string, Designs.Design> designs, IReadOnlyDictionary<string, Designs.Design> hand)
     {
         Buttons(set);
         Panels(set);
@@ -44,7 +44,7 @@ public static class Ui
                 if (!set.Contains($"{code}_{step}")) Medal(New(set, $"{code}_{step}", 48, 48), step, type);
         StageButtons(set);
         Fever(set);
-        Portraits(set);
+        Portraits(set, hand);
         foreach (var (name, look, hero, design) in mapBosses) if (!set.Contains(name)) BossPortrait(New(set, name, 160, 160), look, hero, design);
         DeathKnightMode(set, designs.GetValueOrDefault("DeathKnight"));
         Flags(set);
@@ -368,7 +368,7 @@ public static class Ui
         }
     }
 
-    private static void Portraits(ArtSet set)
+    private static void Portraits(ArtSet set, IReadOnlyDictionary<string, Designs.Design> hand)
     {
         foreach (var hero in new[] { Heroes.Rin, Heroes.Ran })
         {
@@ -377,7 +377,19 @@ public static class Ui
             var head = New(set, $"profile_{hero.Key}", 96, 96);
             head.Swatch("frame", hero.Key == "rin" ? "#ffc83a" : "#4a9af0");
             head.Circle(48, 48, 44, "frame", "outline", 3);
-            head.Group("face", () => Heroes.Figure(head, hero, Pose.Idle0, gear: true, scale: 2f), "translate(-32 -14)");
+            if (hand.TryGetValue($"lobby_{hero.Key}", out var portrait))
+            {
+                // The head of the hand-drawn lobby portrait, clipped to the frame.
+                head.AddDefs([new System.Xml.Linq.XElement(SvgArt.Ns + "clipPath", new System.Xml.Linq.XAttribute("id", "frame-clip"),
+                    new System.Xml.Linq.XElement(SvgArt.Ns + "circle", new System.Xml.Linq.XAttribute("cx", "48"), new System.Xml.Linq.XAttribute("cy", "48"), new System.Xml.Linq.XAttribute("r", "42")))]);
+                head.AddDefs(portrait.Defs);
+                var face = new System.Xml.Linq.XElement(SvgArt.Ns + "g", new System.Xml.Linq.XAttribute("id", "face"),
+                    new System.Xml.Linq.XAttribute("clip-path", "url(#frame-clip)"),
+                    new System.Xml.Linq.XElement(SvgArt.Ns + "g", new System.Xml.Linq.XAttribute("transform", "translate(-21 -4) scale(0.6)"), portrait.Art.Elements()));
+                head.AddRaw([face]);
+                head.Circle(48, 48, 44, "none", "outline", 3);
+            }
+            else head.Group("face", () => Heroes.Figure(head, hero, Pose.Idle0, gear: true, scale: 2f), "translate(-32 -14)");
         }
     }
 
