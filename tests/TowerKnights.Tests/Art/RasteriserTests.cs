@@ -112,3 +112,29 @@ public sealed class RasteriserTests : IDisposable
         Assert.DoesNotContain('/', FileNames.ForSprite("x/y"));
     }
 }
+
+public class DesignPoseTests
+{
+    private const string Design = """
+        <g xmlns="http://www.w3.org/2000/svg" xmlns:tk="https://towerknights.local/art" id="art">
+          <rect id="body"/>
+          <g id="open" tk:show="idle jump"/>
+          <g id="angry" tk:show="attack skill"/>
+          <g id="flash" tk:show="attack_1"/>
+          <g id="dead" tk:show="death"/>
+        </g>
+        """;
+
+    [Theory]
+    [InlineData(Pose.Idle1, "idle_1", "body,open")]
+    [InlineData(Pose.Attack0, "attack_0", "body,angry")]
+    [InlineData(Pose.Attack1, "attack_1", "body,angry,flash")]
+    [InlineData(Pose.Death, "death_0", "body,dead")]
+    [InlineData(Pose.Back, "back_0", "body")]
+    public void A_pose_keeps_only_the_groups_it_shows(Pose pose, string frame, string expected)
+    {
+        var posed = Designs.ForPose(System.Xml.Linq.XElement.Parse(Design), pose, frame);
+        Assert.Equal(expected.Split(','), posed.Elements().Select(e => (string?)e.Attribute("id")));
+        Assert.DoesNotContain(posed.Descendants(), e => e.Attributes().Any(a => a.Name.LocalName == "show"));
+    }
+}
