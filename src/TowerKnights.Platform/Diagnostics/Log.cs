@@ -68,8 +68,8 @@ public static class Log
     public static bool IsRelease { get; set; } = true;
 #endif
 
-    /// <summary>Lowest level written; warnings and errors are always written.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>Lowest level written; warnings and errors are always written, debug lines never in release builds.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
     public static void Debug(string message)
     {

@@ -48,6 +48,28 @@ public sealed class ServicesTests : HostFixture
         Assert.Equal(["first 0", "second 0", "first 1", "second 1", "second 2"], seen);
     }
 
+    [Theory]
+    [InlineData(false, "debug d|info i|warning w|error e")]
+    [InlineData(true, "info i|warning w|error e")]
+    public void Release_builds_drop_debug_lines_and_keep_every_other_level(bool release, string expected)
+    {
+        LogLines.Clear();
+        var wasRelease = Log.IsRelease;
+        Log.IsRelease = release;
+        try
+        {
+            Log.Debug("d");
+            Log.Info("i");
+            Log.Warning("w");
+            Log.Error("e");
+        }
+        finally
+        {
+            Log.IsRelease = wasRelease;
+        }
+        Assert.Equal(expected, string.Join("|", LogLines.Lines.Select(l => $"{l.Level.ToString().ToLowerInvariant()} {l.Message}")));
+    }
+
     [Fact]
     public void The_second_ticker_fires_once_per_real_second_even_when_paused()
     {
