@@ -43,10 +43,23 @@ public sealed class ContentDumpCommand : ICliCommand
             errors.WriteLine($"error: {file}: no such file");
             return 1;
         }
+        // Read here rather than through RoCSV.Read, which answers an unreadable file with no rows: a dump of
+        // nothing would look like an empty table.
+        string text;
+        try
+        {
+            text = File.ReadAllText(file, System.Text.Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"error: {file}: {ex.Message}");
+            return 1;
+        }
+        var rows = RoCSV.Parse(text);
 
         if (table is null)
         {
-            foreach (var row in RoCSV.Read(file)) output.WriteLine(JsonLines.Row(row));
+            foreach (var row in rows) output.WriteLine(JsonLines.Row(row));
             return 0;
         }
 
@@ -58,7 +71,7 @@ public sealed class ContentDumpCommand : ICliCommand
         }
         var loader = entry.Create();
         loader._fileName = Path.GetFileName(file);
-        loader.SetData(RoCSV.Read(file));
+        loader.SetData(rows);
         foreach (var record in entry.Records(loader)) output.WriteLine(JsonLines.Record(record));
         if (loader.FillError is { } error)
         {

@@ -20,6 +20,8 @@ public sealed class DarkShopOffer
     public int cnt;
     public string money_type = "";
     public int total_value;
+    /// <summary>True for the stand-in of a group without rows, so the shop shows it as sold and nobody buys nothing.</summary>
+    public bool isBuy;
 }
 
 /// <summary>The dark-shop table: one offer is drawn from each of the five groups.</summary>
@@ -71,7 +73,7 @@ public class NyExcelLoader_DarkShop : RoCSVReader
 
     /// <summary>
     /// One offer per group, in group order. A group without rows (a content error, reported by the content check)
-    /// gives an empty offer rather than failing the shop.
+    /// gives an empty offer, marked as bought, rather than failing the shop.
     /// </summary>
     public DarkShopOffer[] GetData(GameRandom random)
     {
@@ -91,7 +93,7 @@ public class NyExcelLoader_DarkShop : RoCSVReader
         for (var g = 1; g <= GROUP_COUNT; g++)
         {
             var list = GroupList(g)!;
-            picks[g - 1] = list.Count == 0 ? new DarkShopOffer() : list[random.Range(0, list.Count - 1)];
+            picks[g - 1] = list.Count == 0 ? new DarkShopOffer { isBuy = true } : list[random.Range(0, list.Count - 1)];
         }
         return picks;
     }

@@ -203,10 +203,10 @@ public class VoDataContainer : Component
 
     public static NyCartoonData[] GetCartoonData() => Required<NyExcelLoader_Cartoon>().GetData();
 
-    /// <summary>Five offers, one per dark-shop group, as the profile keeps them (not bought yet).</summary>
+    /// <summary>Five offers, one per dark-shop group, as the profile keeps them (not bought yet, but for the stand-in of an empty group).</summary>
     public static Profile.NySvDarkShopData[] GetDarkShopData() =>
         Required<NyExcelLoader_DarkShop>().GetData(GameRandom.Current)
-            .Select(o => new Profile.NySvDarkShopData { item = o.item, cnt = o.cnt, money_type = o.money_type, total_value = o.total_value })
+            .Select(o => new Profile.NySvDarkShopData { item = o.item, cnt = o.cnt, money_type = o.money_type, total_value = o.total_value, isBuy = o.isBuy })
             .ToArray();
 
     // ---------------------------------------------------------------- templates, sprites, controllers

@@ -129,6 +129,8 @@ public class MetaTableTests
         var offers = loader.GetData(new GameRandom(1));
         Assert.Equal(5, offers.Length);
         Assert.Equal("", offers[4].item);
+        Assert.True(offers[4].isBuy); // shown as sold: there is nothing to buy
+        Assert.False(offers[0].isBuy);
         Assert.Equal([2, 3, 4, 5], loader.EmptyGroups());
     }
 

@@ -118,6 +118,17 @@ public sealed class VoDataContainerTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_dark_shop_group_reaches_the_profile_as_an_offer_already_bought()
+    {
+        WriteStageTables();
+        Table(TableFiles.DarkShop, "item,min,max,group,money_type,unit_value", "WE01,1,1,1,GEM,50", "HE01,1,1,2,COIN,10");
+        Start();
+        var offers = VoDataContainer.GetDarkShopData();
+        Assert.Equal([false, false, true, true, true], offers.Select(o => o.isBuy));
+        Assert.Equal("", offers[4].item);
+    }
+
+    [Fact]
     public void A_missing_table_file_leaves_that_table_empty_and_names_the_file()
     {
         WriteStageTables();
