@@ -15,7 +15,8 @@ public sealed class GlobalOptions
 
     public const string Usage = """
         Options:
-          --headless         run without a window (no GPU, no audio device); fixed frame time
+          --headless         run without a window (no GPU, no audio device); fixed frame time;
+                             settings in memory, saves in a temporary folder unless --data-dir
           --frames N         quit after N frames
           --screenshot FILE  save the last frame as a PNG before quitting
           --data-dir DIR     keep saves in DIR instead of the user's data folder
