@@ -35,11 +35,12 @@ public sealed class VoBackGroundMap : Component
     {
         var bg = Live;
         if (bg is null) return;
+        map = Math.Clamp(map, 0, 21); // the map comes from the save
         bg.StopAllSequences();
         ChangeMap(map);
         bg._bossEffect?.SetActive(false);
         if (bg._mapSprite is null) return;
-        bg._mapSprite.Sprite = bg.PictureOf(map);
+        bg.ShowPicture(map);
         bg._mapSprite.Transform.LocalPosition = bg._initPos;
         bg._mapSprite.Color = Color.White;
     }
@@ -56,7 +57,7 @@ public sealed class VoBackGroundMap : Component
     private IEnumerator FadeIn(int index)
     {
         if (_mapSprite is null) yield break;
-        _mapSprite.Sprite = PictureOf(index);
+        ShowPicture(index);
         _bossEffect?.SetActive(false);
         while (_mapSprite.Alpha < 1f)
         {
@@ -98,7 +99,11 @@ public sealed class VoBackGroundMap : Component
         _bossEffect?.SetActive(true);
     }
 
-    private Sprite? PictureOf(int index) => index >= 0 && index < _stageSprite.Length ? _stageSprite[index] : null;
+    /// <summary>Shows the land's picture; an index the scene has no picture for keeps the current one.</summary>
+    private void ShowPicture(int index)
+    {
+        if (_mapSprite is not null && index >= 0 && index < _stageSprite.Length) _mapSprite.Sprite = _stageSprite[index];
+    }
 
     private static VoBackGroundMap? Live => _instance is { IsDestroyed: false } bg ? bg : null;
 }

@@ -242,7 +242,8 @@ public sealed class VoBlock : Component
     public void WeakBlockChange(int map, int power)
     {
         var row = BlockRow(map);
-        if (row is null || _spriteRenderer is null) return;
+        // without a row or a stem-number picture name the block keeps its picture and still crumbles
+        if (row is null || _spriteRenderer is null || string.IsNullOrEmpty(row.WEAK) || !row.WEAK.Contains('-')) return;
         var stem = row.WEAK.Split('-')[0];
         var sprite = VoDataContainer.GetSprite(stem + "-" + power.ToString(CultureInfo.InvariantCulture));
         if (sprite is not null) _spriteRenderer.Sprite = sprite;

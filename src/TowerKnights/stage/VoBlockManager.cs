@@ -150,7 +150,8 @@ public sealed class VoBlockManager : Component
 
     private VoBlockPatternContainer? ContainerAt(int map, int stage)
     {
-        var i = map * 10 + stage;
+        // map and stage come from the save: a damaged one must not reach a neighbouring land's stage
+        var i = Math.Clamp(map, 0, 21) * 10 + Math.Clamp(stage, 0, 9);
         return i >= 0 && i < _blockPatterns.Count ? _blockPatterns[i] : null;
     }
 

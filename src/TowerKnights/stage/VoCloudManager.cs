@@ -53,10 +53,12 @@ public sealed class VoCloudManager : Component
             var cloud = GetCloud();
             if (cloud is null) continue;
             var pool = _isDark ? _darkSprites : _sprites;
+            // a cloud without picture, direction or speed would hold its slot for ever, invisible and still
+            if (pool.Length == 0 || _directions.Length == 0 || _moveSpd.Length == 0) continue;
             var random = GameRandom.Current;
-            var sprite = pool.Length > 0 ? pool[random.RangeExclusive(0, pool.Length)] : null;
-            var dir = _directions.Length > 0 ? _directions[random.RangeExclusive(0, _directions.Length)] : Vector3.Zero;
-            var spd = _moveSpd.Length > 0 ? _moveSpd[random.RangeExclusive(0, _moveSpd.Length)] : 0f;
+            var sprite = pool[random.RangeExclusive(0, pool.Length)];
+            var dir = _directions[random.RangeExclusive(0, _directions.Length)];
+            var spd = _moveSpd[random.RangeExclusive(0, _moveSpd.Length)];
             var viewport = new Vector3(random.Range(min.X, max.X), random.Range(min.Y, max.Y), 0);
             var start = camera?.ViewportToWorld(viewport) ?? Vector3.Zero;
             cloud.SetCloud(sprite, dir, spd, start with { Z = 0 });

@@ -64,7 +64,9 @@ public sealed class VoGamePlay : Component
 
     private IEnumerator StartStage()
     {
-        StageHooks.Current.AnnouncePlay?.Invoke();
+        // during the guided stage the back key stays with the tutorial
+        var hooks = StageHooks.Current;
+        if (!hooks.IsTutorial()) hooks.AnnouncePlay?.Invoke();
         yield return null;
         Play();
         yield return Wait.Seconds(0.1f);
@@ -154,7 +156,8 @@ public sealed class VoGamePlay : Component
     {
         yield return Wait.Seconds(0.5f);
         var mode = Settings.GetInt(ScreenModeKey, Landscape);
-        Screen.Orientation = mode;
+        // a hand-edited value must not reach the screen as an orientation it does not know
+        Screen.Orientation = mode == Portrait ? Portrait : Landscape;
         ApplyCamera(mode);
     }
 
