@@ -316,7 +316,10 @@ public static class Program
             for (var p = 1; p < path.Count; p++)
             {
                 var block = b.Blocks[path[p]];
-                if (p % every == 0 || p == path.Count - 1) { block.Type = "SWITCH"; block.Objects = null; block.Object = "NONE"; }
+                // the exit stays a plain visible block: it turns NORMAL when the next pattern is attached, and a
+                // switch there would keep its question-mark picture without revealing anything
+                if (p == path.Count - 1) continue;
+                if (p % every == 0) { block.Type = "SWITCH"; block.Objects = null; block.Object = "NONE"; }
                 else block.Hidden = true;
             }
         }
@@ -370,7 +373,6 @@ public static class Program
             b.Blocks[m1].Object = "SPECIAL_MONSTER";
             cur = m1;
         }
-        b.Blocks[cur].Object = "NONE";
         b.Exit(cur);
         return b.Pattern;
     }

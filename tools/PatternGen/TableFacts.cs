@@ -45,11 +45,12 @@ public sealed class TableFacts
     /// <summary>"Boss", "Time", "Invisi" or "Normal" for a stage, from the stage table or the usual layout.</summary>
     public string StageKind(int map, int stage)
     {
-        foreach (var r in _stages)
+        // the stage table has no stage column: a map's rows are its stages in order, as the game reads them
+        var rows = _stages.Where(r => Get(r, "Map") == map.ToString()).ToList();
+        if (stage >= 1 && stage <= rows.Count)
         {
-            if (Get(r, "Map") != map.ToString() || Get(r, "Stage") != stage.ToString()) continue;
-            var t = Get(r, "Type");
-            return t switch { "1" => "Time", "2" => "Boss", "3" => "Invisi", "0" => "Normal", _ => t.Length > 0 ? t : "Normal" };
+            var t = Get(rows[stage - 1], "Type").ToUpperInvariant();
+            return t switch { "1" or "TIME" => "Time", "2" or "BOSS" => "Boss", "3" or "INVISI" => "Invisi", _ => "Normal" };
         }
         return stage == 10 ? "Boss" : stage == 5 ? (map % 2 == 0 ? "Time" : "Invisi") : "Normal";
     }

@@ -78,4 +78,8 @@ public sealed class MonsterLook : Component
         var animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
         if (animator is not null) animator.ControllerName = "CTRL_" + row.NAME;
     }
+
+    /// <summary>A last-land monster faces the way its block's tower goes on.</summary>
+    public void SetDirection(bool isLeft) =>
+        Transform.LocalEulerAngles = new System.Numerics.Vector3(0, isLeft ? 180 : 0, 0);
 }

@@ -32,7 +32,7 @@ public static class PatternRules
             if (!p.Blocks.Any(b => b.Type == "GOAL")) v.Add(new("tutorial/Tutorial.json", p.Name, -1, "the tutorial needs a goal block"));
             for (var i = 0; i < p.Blocks.Count; i++)
             {
-                if (p.Blocks[i].Objects is { Count: > 1 }) v.Add(new("tutorial/Tutorial.json", p.Name, i, "tutorial objects must be fixed, not rolled"));
+                if (p.ChoicesOf(p.Blocks[i]).Count > 1) v.Add(new("tutorial/Tutorial.json", p.Name, i, "tutorial objects must be fixed, not rolled"));
                 // the guided stage plays on the first land, so its lesson monster must be one of that land's
                 if (p.Blocks[i].Monster is { Length: > 0 } code && monsterOfMap is not null && !monsterOfMap(1, code))
                     v.Add(new("tutorial/Tutorial.json", p.Name, i, $"monster '{code}' is not an ordinary monster of map 1"));
@@ -48,7 +48,7 @@ public static class PatternRules
         {
             if (!p.Blocks.Any(b => b.Type == "GOAL")) v.Add(new($"fever/{p.Name}.json", p.Name, -1, "a fever tower needs a goal block"));
             for (var i = 0; i < p.Blocks.Count; i++)
-                if (CanHold(p.Blocks[i], "CHEST")) v.Add(new($"fever/{p.Name}.json", p.Name, i, "no chests in fever towers (they could hand out letters again)"));
+                if (CanHold(p, p.Blocks[i], "CHEST")) v.Add(new($"fever/{p.Name}.json", p.Name, i, "no chests in fever towers (they could hand out letters again)"));
         }
 
         for (var map = 1; map <= PatternLibrary.MapCount; map++)
@@ -72,6 +72,9 @@ public static class PatternRules
                 if (!p.Blocks.Any(b => string.Equals(b.Name, "BOSS", StringComparison.OrdinalIgnoreCase)))
                     v.Add(new(bossWhere, p.Name, -1, "a boss pattern needs a block named BOSS"));
                 NoGoal(bossWhere, p, v);
+                // the rival's run hops left-first from the entry and must land on its "BOSS" block
+                if (map >= 21 && p.Blocks.Count > 0 && !WalkLeftFirst(p, 0).Any(i => string.Equals(p.Blocks[i].Name, "BOSS", StringComparison.OrdinalIgnoreCase)))
+                    v.Add(new(bossWhere, p.Name, -1, "the left-first run from the entry never reaches the BOSS block"));
             });
 
             for (var stage = 1; stage <= PatternLibrary.StageCount; stage++)
@@ -83,9 +86,18 @@ public static class PatternRules
                     v.Add(new(where, "", -1, "the stage has no pattern (it could never be cleared)"));
                     continue;
                 }
-                foreach (var p in c.Patterns)
+                for (var n = 0; n < c.Patterns.Count; n++)
                 {
+                    var p = c.Patterns[n];
                     NeedsExit(where, p, v);
+                    var keepsExits = stage == PatternLibrary.StageCount && n == c.Patterns.Count - 1;
+                    if (!keepsExits)
+                        foreach (var e in p.Exits.Where(e => e >= 0 && e < p.Blocks.Count && p.Blocks[e].Type is not ("NORMAL" or "GOAL")))
+                            v.Add(new(where, p.Name, e, $"a {p.Blocks[e].Type} exit turns NORMAL when the next pattern is attached and keeps only its look (or its movement)"));
+                    if (!keepsExits)
+                        for (var i = 0; i < p.Blocks.Count; i++)
+                            if (CanHold(p, p.Blocks[i], "SPECIAL_MONSTER"))
+                                v.Add(new(where, p.Name, i, "a last-land monster looks for the boss when it is made: only the boss stage's last pattern or a boss pattern may hold one"));
                     for (var i = 0; i < p.Blocks.Count; i++)
                     {
                         var b = p.Blocks[i];
@@ -100,6 +112,11 @@ public static class PatternRules
                     if (!last.Blocks.Any(b => b.Object == "BOSS" || b.Objects is { } o && o.ContainsKey("BOSS")))
                         v.Add(new(where, last.Name, -1, "the boss stage's last pattern needs a boss block"));
                     if (!last.Blocks.Any(b => b.BossStart)) v.Add(new(where, last.Name, -1, "the boss stage's last pattern needs a boss-area start block"));
+                    else if (last.Blocks.FindIndex(b => CanHold(last, b, "BOSS")) is var bi and >= 0 && !last.Blocks.Any(b => b.BossStart && b.R + b.L < last.Blocks[bi].R + last.Blocks[bi].L))
+                        v.Add(new(where, last.Name, bi, "the boss-area start block must come below the boss"));
+                    if (map is 19 or 20) CheckMinotaurPuzzle(where, last, v);
+                    if (map >= 21 && last.Exits.Count > 0 && last.Blocks.FindIndex(b => CanHold(last, b, "BOSS")) is var rb and >= 0 && !WalkLeftFirst(last, rb).Contains(last.Exits[0]))
+                        v.Add(new(where, last.Name, rb, "the left-first run from the boss block never reaches exit 0"));
                 }
             }
         }
@@ -171,6 +188,34 @@ public static class PatternRules
             if (p.Blocks[i].Type == "GOAL") v.Add(new(where, p.Name, i, "no goal block here: it would clear the stage before the boss is beaten"));
     }
 
-    private static bool CanHold(PatternBlockData b, string obj) =>
-        b.Objects is { Count: > 0 } o ? o.TryGetValue(obj, out var w) && w > 0 : b.Object == obj;
+
+
+    /// <summary>The blocks a run visits hopping up-left where it can, else up-right, from <paramref name="from"/>.</summary>
+    private static List<int> WalkLeftFirst(PatternData p, int from)
+    {
+        var at = new Dictionary<(int, int), int>();
+        for (var i = 0; i < p.Blocks.Count; i++) at.TryAdd((p.Blocks[i].R, p.Blocks[i].L), i);
+        var seen = new List<int> { from };
+        for (var cur = from; seen.Count <= p.Blocks.Count;)
+        {
+            var b = p.Blocks[cur];
+            if (!(b.LinksLeft ? at.TryGetValue((b.R, b.L + 1), out var next) : b.LinksRight && at.TryGetValue((b.R + 1, b.L), out next))) break;
+            seen.Add(cur = next);
+        }
+        return seen;
+    }
+
+    /// <summary>The lava lands' puzzle: a pointer monster, doormen, the charge block and the "Boss" monster that powers the charge.</summary>
+    private static void CheckMinotaurPuzzle(string where, PatternData p, List<PatternViolation> v)
+    {
+        bool Named(PatternBlockData b, string name) => b.Name == name;
+        if (!p.Blocks.Any(b => Named(b, "Point") && CanHold(p, b, "MONSTER"))) v.Add(new(where, p.Name, -1, "the minotaur puzzle needs a block named Point with a monster"));
+        if (!p.Blocks.Any(b => Named(b, "Doorman") && CanHold(p, b, "MONSTER"))) v.Add(new(where, p.Name, -1, "the minotaur puzzle needs blocks named Doorman with monsters"));
+        if (!p.Blocks.Any(b => Named(b, "RunMinotauros"))) v.Add(new(where, p.Name, -1, "the minotaur puzzle needs a block named RunMinotauros"));
+        if (!p.Blocks.Any(b => Named(b, "Boss") && CanHold(p, b, "MONSTER"))) v.Add(new(where, p.Name, -1, "the charge needs a block named Boss with a monster in the same pattern"));
+    }
+
+    /// <summary>Whether the block can end up with the object: by its roll (its own or the pattern's choices) or as its fixed object.</summary>
+    private static bool CanHold(PatternData p, PatternBlockData b, string obj) =>
+        p.ChoicesOf(b) is { Count: > 0 } o ? o.TryGetValue(obj, out var w) && w > 0 : b.Object == obj;
 }
