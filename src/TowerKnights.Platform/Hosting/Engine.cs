@@ -8,7 +8,7 @@ namespace TowerKnights.Platform;
 ///   1. the clock advances (scaled time = real time x time scale, capped at 1/3 s);
 ///   2. systems' BeginFrame (the input system polls its source first, then UI pointer dispatch; unscaled);
 ///   3. Start of every component enabled since the last frame, in creation order;
-///   4. fixed steps of 0.02 s for the scaled time accumulated: FixedUpdate of components, then systems' FixedStep (physics);
+///   4. fixed steps of 0.02 s for the scaled time accumulated: FixedUpdate of started components, then systems' FixedStep (physics);
 ///   5. Update of live components, in creation order;
 ///   6. timed sequences resume, in the order they were started;
 ///   7. systems' AfterUpdate (animators with their key-frame events, tweens);
@@ -147,8 +147,9 @@ public sealed class Engine : IDisposable
         {
             Clock.FixedAccumulator -= fixedDt;
             Clock.InFixedStep = true;
+            // one made in an earlier step of this frame waits for its Start, like one made in Update
             foreach (var c in LiveSnapshot())
-                if ((c.Callbacks & FrameCallbacks.FixedUpdate) != 0 && c.IsLive) Safe(c, static x => x.FixedUpdate());
+                if ((c.Callbacks & FrameCallbacks.FixedUpdate) != 0 && c.IsLive && c.Started) Safe(c, static x => x.FixedUpdate());
             foreach (var s in _systems) s.FixedStep(fixedDt);
             Clock.InFixedStep = false;
         }

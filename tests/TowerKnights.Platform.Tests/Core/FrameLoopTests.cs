@@ -107,6 +107,30 @@ public sealed class FrameLoopTests : HostFixture
     }
 
     [Fact]
+    public void A_component_made_in_a_fixed_step_gets_its_Start_before_its_first_FixedUpdate()
+    {
+        new SceneObject("spawner").AddComponent(new SpawnsInFixedUpdate { Journal = _journal });
+        Host.FrameTime = 0.04f; // two fixed steps a frame: the child exists for the second one
+        Host.Step();
+        Assert.Equal(["child.Awake", "child.OnEnable"], _journal);
+        Host.Step();
+        Assert.Equal(["child.Awake", "child.OnEnable", "child.Start", "child.FixedUpdate", "child.FixedUpdate", "child.Update"], _journal.Take(6));
+    }
+
+    private sealed class SpawnsInFixedUpdate : Component
+    {
+        public List<string> Journal = null!;
+        private bool _done;
+
+        protected internal override void FixedUpdate()
+        {
+            if (_done) return;
+            _done = true;
+            new SceneObject("child").AddComponent(new Journaled { Journal = Journal, Label = "child" });
+        }
+    }
+
+    [Fact]
     public void Per_frame_calls_follow_creation_order()
     {
         var labels = new[] { "a", "b", "c", "d" };
