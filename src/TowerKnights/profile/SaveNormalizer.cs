@@ -1,3 +1,5 @@
+using TowerKnights.Tables;
+
 namespace TowerKnights.Profile;
 
 /// <summary>
@@ -36,6 +38,8 @@ public static class SaveNormalizer
         c._potion ??= new NySvItem();
         c._achievement ??= new NySvAchievement();
         c._achieveList = Resize(c._achieveList, NySvCharacter.AchiveCount);
+        Normalize(c._achievement.data);
+        foreach (var a in c._achieveList) Normalize(a?.data);
         c._quest ??= new NySvQuest();
         c._dquestList = Resize(c._dquestList, NySvCharacter.QuestCount);
         c._wquestList = Resize(c._wquestList, NySvCharacter.QuestCount);
@@ -50,6 +54,17 @@ public static class SaveNormalizer
         for (var i = 0; i < days.Length; i++) days[i] ??= new NySvUserAttend1 { Day = i + 1 };
         p._attend1List = days;
         p._darkShopList = Filled(Resize(p._darkShopList, NySvPlayer.DarkShopCount));
+    }
+
+    /// <summary>The row saved with an achievement is walked when progress is counted: its lists are never missing.</summary>
+    private static void Normalize(VoExcelData_Achivement? row)
+    {
+        if (row is null) return;
+        row.TARGET_ID ??= [];
+        row.COUNT ??= new();
+        row.REWARD_TYPE ??= new();
+        row.REWARD ??= new();
+        row.TEXT ??= new();
     }
 
     private static T?[] Resize<T>(T?[]? array, int length) where T : class

@@ -240,6 +240,21 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void An_achievement_row_saved_without_its_lists_still_counts_after_a_load()
+    {
+        var p = Filled(_f);
+        var row = p._rin._achieveList[0]!.data!;
+        row.TARGET_ID = null!;
+        row.COUNT = null!;
+        row.REWARD = null!;
+        p.Save();
+        var q = LoadFresh();
+        q._ran.SetAchievementAdd(ACHIVEMENT_TYPE.KILL, "M1");
+        Assert.Equal(6, q._ran._achieveList[0]!.Count);
+        Assert.Empty(q._ran._achieveList[0]!.data!.COUNT);
+    }
+
+    [Fact]
     public void Loaded_arrays_of_other_lengths_are_brought_back_to_size()
     {
         var p = _f.Profile;
