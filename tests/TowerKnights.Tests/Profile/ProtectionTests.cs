@@ -167,6 +167,9 @@ public sealed class ProtectionSettingsFileTests : IDisposable
     [InlineData("""{ "DesKey": "short" }""")]
     [InlineData("""{ "DigestKeys": ["a", "b"] }""")]
     [InlineData("""{ "DesKeys": "AAE=" }""")]
+    [InlineData("""{ "DesKey": null }""")]
+    [InlineData("""{ "DesKey": "ключ-ключ" }""")]            // 8 characters, but not 8 key bytes
+    [InlineData("""{ "DigestKeys": ["a", "b", "c", "d", "e", "f", "g", null] }""")]
     public void Settings_that_cannot_key_the_cipher_are_refused(string json)
     {
         File.WriteAllText(_file, json);

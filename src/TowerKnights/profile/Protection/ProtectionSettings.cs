@@ -71,7 +71,11 @@ public sealed class ProtectionSettings
 
     public void Validate()
     {
-        if (DesKey.Length < 8) throw new InvalidDataException("the DES key needs 8 characters");
+        if (DesKey is null || DesKey.Length < 8) throw new InvalidDataException("the DES key needs 8 characters");
+        // The cipher takes the UTF-8 bytes of the first 8 characters as its key, so they must be one byte each.
+        if (System.Text.Encoding.UTF8.GetByteCount(DesKey[..8]) != 8) throw new InvalidDataException("the DES key's first 8 characters must be plain ASCII");
+        if (DesKeys is null || PrivateKey is null || DigestKeys is null || DigestKeys.Any(k => k is null))
+            throw new InvalidDataException("a key setting is empty");
         if (DesKeys.Length < 8) throw new InvalidDataException("the DES key bytes need 8 bytes of initialisation vector");
         if (DigestKeys.Length != 8) throw new InvalidDataException("the digest key table needs 8 texts");
     }
