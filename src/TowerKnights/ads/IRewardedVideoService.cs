@@ -1,3 +1,5 @@
+using TowerKnights.Platform;
+
 namespace TowerKnights.Ads;
 
 /// <summary>The rewarded-video advert service as the features that pay with an advert see it.</summary>
@@ -11,11 +13,14 @@ public interface IRewardedVideoService
 
 /// <summary>
 /// Stands in for the advert network on desktop builds and in tests: always ready (unless told otherwise) and
-/// "watched" as soon as the current operation has returned, on the next <see cref="Pump"/>.
+/// "watched" as soon as the current operation has returned, on the next <see cref="Pump"/>. While an engine runs,
+/// a small persistent object pumps every frame, so the game sees its adverts complete by themselves.
 /// </summary>
 public sealed class SimulatedRewardedVideoService : IRewardedVideoService
 {
     private readonly Queue<Action> _pending = new();
+    private SceneObject? _pumpObject;
+    private Engine? _pumpEngine;
 
     public bool Ready { get; set; } = true;
     public bool IsAdsReady => Ready;
@@ -26,7 +31,32 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
     public void ShowRewardVideo(string placement, Action? completion, Action? fail)
     {
         Shown.Add(placement);
-        if (completion is not null) _pending.Enqueue(completion);
+        if (completion is null) return;
+        _pending.Enqueue(completion);
+        EnsureFramePump();
+    }
+
+    /// <summary>
+    /// An object rather than an engine system: a button handler may show an advert while the engine walks its
+    /// systems, and an object made mid-frame is safe.
+    /// </summary>
+    private void EnsureFramePump()
+    {
+        var engine = Engine.Current;
+        if (engine is null || (_pumpEngine == engine && _pumpObject is { IsDestroyed: false })) return;
+        _pumpEngine = engine;
+        _pumpObject = new SceneObject("Simulated adverts");
+        _pumpObject.AddComponent(new FramePump(this));
+        _pumpObject.DontDestroyOnLoad();
+    }
+
+    private sealed class FramePump : Component
+    {
+        private readonly SimulatedRewardedVideoService _service;
+
+        public FramePump(SimulatedRewardedVideoService service) => _service = service;
+
+        protected override void Update() => _service.Pump();
     }
 
     /// <summary>Runs the completions of the adverts shown so far; the frame loop or a test calls it.</summary>

@@ -69,6 +69,19 @@ public sealed class ItemUpgradeTests : IDisposable
     }
 
     [Fact]
+    public void While_the_engine_runs_the_simulated_adverts_complete_by_themselves_after_the_step_returned()
+    {
+        using var host = new TowerKnights.Platform.HeadlessHost();
+        var item = Item(total: 6, enchant: 10);
+        Assert.False(item.Enchant(null, null));
+        Assert.False(item.Evolution(null, null));
+        Assert.Empty(_f.Feedback.Calls);
+        host.Step();
+        host.Step();
+        Assert.Equal(["enchant effect", "sound UI_Enchant", "evolution effect", "sound UI_Enchant"], _f.Feedback.Calls);
+    }
+
+    [Fact]
     public void Without_an_advert_the_paid_steps_show_the_dialog_and_change_nothing()
     {
         var item = Item(total: 6, enchant: 10);
