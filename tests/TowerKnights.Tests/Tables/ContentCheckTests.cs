@@ -33,8 +33,10 @@ public sealed class ContentCheckTests : IDisposable
         File.WriteAllText(Path.Combine(_dir.FullName, TableFiles.Country), "No,Code,Name,Open\n1,CHN,x,1\n");
         Table(TableFiles.Popup, "Id,MessageID,YesID,NoID,OkID,Style", "A,m,,,,OK", ",hidden,,,,OK", "B,C:\\x,,,,OK", "C,short");
         Table(TableFiles.Experience, "Level,EXP", "1,10", "2,1.5");
+        Table(TableFiles.Cartoon, "Code,Type,Text", "C01_IN,Story,ID_\"X\"_Y", "C02_IN,\"Story, two\",ID_Y");
         string[] expected =
         [
+            $"{TableFiles.Cartoon}:2:Text",                                    // a quote left inside a value; a quoted comma is fine
             $"{TableFiles.Trap}:1:",                                           // byte-order mark
             $"{TableFiles.Experience}:3:EXP",                                  // the fill stops at 1.5
             $"{TableFiles.Popup}:3:Id", $"{TableFiles.Popup}:4:", $"{TableFiles.Popup}:5:YesID", // hidden, backslash, short
@@ -188,6 +190,39 @@ public sealed class ContentCheckTests : IDisposable
                 $"{TableFiles.Monster}:0:Distance", $"{TableFiles.Quest}:2:Type", $"{TableFiles.Achivement}:2:Type",
             ],
             Found(new CrossTableRule()));
+    }
+
+    [Fact]
+    public void Rows_the_game_asks_for_by_code_or_count_are_required()
+    {
+        Table(TableFiles.Block, "No,stage,Name,Code,Weak,bronze_min,bronze_max,bronze_rate,silver_min,silver_max,silver_rate,gold_min,gold_max,gold_rate,ge_rate",
+            "1,1,block01,B001,weak01-1,1,10,0.6,11,49,0.25,50,90,0.05,0.01");
+        Table(TableFiles.Weapon, "No,Name,Code,Type,Max_Grade,Buy_Type,Buy_Cnt,Skill1,Skill1_Value,Skill2,Skill2_Value,Value_Min,Enchant_Value,Enchant_Coin,Enchant_Coin_Inc,Evol_Value,Evol_Stone,Evol_Stone_Inc,Require_Star",
+            "1,Sword,W001,SWORD,1,COIN,0,,,,,5,1,100,10,2,0,0,0",
+            "2,Spear,S001,spear,1,COIN,0,,,,,5,1,100,10,2,0,0,0"); // lower case: not in the spear list
+        Table(TableFiles.Monster, "No,Map,Stage,Type,Health,Attack,Defence,Experience,ASPD,Coin,Coin_Rate,GEM_P,GEM_Min,GEM_Max,Division,Height,Distance,Prefab,Code,Name",
+            "1,1,1,Monster,10,2,0,1,1,0,,,,,slime,0.5,C,,M001,Slime",
+            "2,1,10,Boss,90,4,0,5,1,0,,,,,slime,0.9,C,,M005,SlimeKing",
+            "3,2,10,Monster,90,4,0,5,1,0,,,,,goblin,0.9,C,,M010,GoblinKing"); // the goblin king's code, but no Boss row
+        Table(TableFiles.AttendEvent1, "Day,Type1,Quan1,Type2,Quan2,Type3,Quan3", "1,COIN,1,COIN,1,COIN,1", "3,GEM,1,GEM,1,GEM,1");
+        Table(TableFiles.Quest, ["Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1",
+            .. Enumerable.Range(1, 9).Select(i => $"Q{i},{(i <= 5 ? "D" : "W")},GET_COIN,1,1,1,1,1,*,1,2,COIN,1")]);
+
+        var messages = ContentCheck.Run(new ContentSet(_dir.FullName), [new RequiredContentRule()]).Select(v => v.Message).ToList();
+        Assert.Contains("no row for map 2 (code B002)", messages);
+        Assert.DoesNotContain("no row for map 1 (code B001)", messages);
+        Assert.Contains("the starter item S001 of type SPEAR is missing", messages);
+        Assert.DoesNotContain(messages, m => m.Contains("W001"));
+        Assert.Contains("map 2 has no Boss row", messages);
+        Assert.DoesNotContain("map 1 has no Boss row", messages);
+        Assert.Contains("map 3 has no ordinary monster for Rin", messages);
+        Assert.DoesNotContain("map 2 has no ordinary monster for Rin", messages); // the stray M010 row counts as one
+        Assert.Contains("the boss M010 has no Boss row; its own behaviour never appears", messages);
+        Assert.DoesNotContain(messages, m => m.Contains("M005"));
+        Assert.Contains("4 quests of group W; five are drawn", messages);
+        Assert.DoesNotContain(messages, m => m.Contains("group D"));
+        Assert.Contains("2 days; the calendar has 28", messages);
+        Assert.Contains("day 3 is in place 2; days must run 1 to 28 in order", messages);
     }
 
     [Fact]

@@ -2,8 +2,8 @@ namespace TowerKnights.Tables.Checks;
 
 /// <summary>
 /// The file-level rules of the dialect that silently lose rows when broken: a missing table, a byte-order mark,
-/// line breaks other than CR LF, short rows, lines whose empty first field hides them, backslashes, and any cell a
-/// loader cannot read.
+/// line breaks other than CR LF, short rows, lines whose empty first field hides them, backslashes, double quotes
+/// left inside values, and any cell a loader cannot read.
 /// </summary>
 public sealed class CsvDialectRule : IContentRule
 {
@@ -52,6 +52,11 @@ public sealed class CsvDialectRule : IContentRule
             if (i > 0 && line.Length > 0 && line[0] == ',' && line.Trim(',').Length > 0)
                 yield return new(file, row, header[0], Name, "the first field is empty, so the reader skips the whole line");
         }
+        foreach (var r in raw.Rows)
+            foreach (var (column, value) in r.Pairs)
+                if (value.Kind == CsvValueKind.Text && value.Text.Contains('"'))
+                    yield return new(file, r.Line, column, Name,
+                        "a double quote inside a value shifts which commas separate fields; use the Chinese quotation marks instead");
         foreach (var r in raw.Rows)
             if (r.FieldCount < r.Header.Names.Count)
                 yield return new(file, r.Line, r.Header.Names[r.FieldCount], Name,

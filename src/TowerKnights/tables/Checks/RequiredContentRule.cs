@@ -11,6 +11,9 @@ public sealed class RequiredContentRule : IContentRule
         "Inventory", "ItemUpgrade", "ItemUpgradeComplete", "LobbyGo", "StageSelect", "GameStart",
     ];
 
+    /// <summary>The bosses whose codes carry their own behaviour; each needs its Boss row.</summary>
+    public static readonly string[] SpecialBosses = ["M005", "M010", "M015", "M020", "M025", "M030", "M035", "M040"];
+
     public string Name => "required-content";
 
     public IEnumerable<ContentViolation> Check(ContentSet content)
@@ -33,6 +36,7 @@ public sealed class RequiredContentRule : IContentRule
                     Missing(TableFiles.Weapon, "Code", $"the starter item {code} of type {type} is missing");
 
         if (content.Loader<VoExcelLoader_Monster>("Monster") is { } monsters)
+        {
             for (var map = 1; map <= PositionalTablesRule.Maps; map++)
             {
                 if (monsters.GetBoss(map) is null) Missing(TableFiles.Monster, "Type", $"map {map} has no Boss row");
@@ -41,6 +45,10 @@ public sealed class RequiredContentRule : IContentRule
                 if (rin == 0 || ran == 0)
                     Missing(TableFiles.Monster, "Type", $"map {map} has no ordinary monster for {(rin == 0 ? "Rin" : "Ran")}");
             }
+            foreach (var code in SpecialBosses)
+                if (!monsters._DataList.Any(m => m.CODE == code && m.TYPE == OBJECT_TYPE.BOSS))
+                    Missing(TableFiles.Monster, "Code", $"the boss {code} has no Boss row; its own behaviour never appears");
+        }
 
         if (content.Loader<VoExcelLoader_Achivement>("Achivement") is { } achievements && achievements._DataList.All(a => a.CODE != "A033"))
             Missing(TableFiles.Achivement, "Code", "the star achievement A033 is missing");
