@@ -203,6 +203,22 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_file_cut_anywhere_is_damaged()
+    {
+        // The hero file holds the kinds the small files lack (dates, enumerations, lists, shared records). Every
+        // cut inside the class descriptions at its head, then a cut every few bytes: each one a clean refusal.
+        Filled(_f).Save();
+        var whole = File.ReadAllBytes(_f.PathOf(NyPlayerData.RinFile));
+        var io = _f.Profile.Files;
+        for (var cut = 0; cut < whole.Length; cut += cut < 2048 ? 1 : 11)
+        {
+            File.WriteAllBytes(_f.PathOf(NyPlayerData.RinFile), whole[..cut]);
+            var hero = new NySvCharacter();
+            Assert.Equal(SaveReadResult.Damaged, io.Read(NyPlayerData.RinFile, ref hero));
+        }
+    }
+
+    [Fact]
     public void Changed_bytes_never_crash_the_loader_nor_touch_the_other_files()
     {
         Filled(_f).Save();
