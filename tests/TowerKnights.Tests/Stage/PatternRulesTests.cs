@@ -71,6 +71,34 @@ public class PatternRulesTests
         Assert.Contains(rules, r => r.Contains("map07.json stage 4") && r.Contains("no pattern"));
     }
 
+    public static TheoryData<string, Action<PatternLibrary>, string, string> BrokenStages => new()
+    {
+        { "switch at an exit", lib => Exit(lib.Container(1, 5)!.Patterns[0]).Type = "SWITCH", "map01.json stage 5", "SWITCH exit turns NORMAL" },
+        { "moving exit", lib => Exit(lib.Container(6, 2)!.Patterns[1]).Type = "MOVING", "map06.json stage 2", "MOVING exit" },
+        { "no Point", lib => lib.Container(19, 10)!.Patterns[^1].Blocks.Single(b => b.Name == "Point").Name = null, "map19.json stage 10", "named Point" },
+        { "charge without its monster", lib => lib.Container(20, 10)!.Patterns[^1].Blocks.Single(b => b.Name == "Boss").Object = "NONE", "map20.json stage 10", "named Boss with a monster" },
+        { "rival run cut", lib => BossBlock(lib.Container(21, 10)!.Patterns[^1]).Go = "R", "map21.json stage 10", "never reaches exit 0" },
+        { "rival boss pattern forks away", lib => lib.BossPatterns[21]!.Blocks[0].Go = "", "Boss_map22", "never reaches the BOSS block" },
+        { "last-land monster too early", lib => lib.Container(22, 3)!.Patterns[0].Blocks[1].Object = "SPECIAL_MONSTER", "map22.json stage 3", "last-land monster" },
+        { "boss start above the boss", lib => { var p = lib.Container(4, 10)!.Patterns[^1]; p.Blocks.ForEach(b => b.BossStart = false); Exit(p).BossStart = true; }, "map04.json stage 10", "below the boss" },
+        { "angel before the monster", lib => { var t = lib.Tutorial!.Blocks; t.Single(b => b.Object == "ANGEL").Object = "NONE"; t[12].Object = "ANGEL"; }, "Tutorial", "angel lesson must come after the monster" },
+        { "lesson monster from the left", lib => { var t = lib.Tutorial!.Blocks; var i = t.FindIndex(b => b.Object == "MONSTER"); t[i].Object = "NONE"; t[6].Object = "MONSTER"; t[6].Monster = "M001"; }, "Tutorial", "reached by a right step" },
+        { "chest by the fever tower's own weights", lib => lib.FeverModes[0].Blocks[1].Objects = new() { ["CHEST"] = 5, ["COIN"] = 95 }, "Fever_Mode_01", "no chests" },
+    };
+
+    private static PatternBlockData Exit(PatternData p) => p.Blocks[p.Exits[0]];
+    private static PatternBlockData BossBlock(PatternData p) => p.Blocks.Single(b => b.Object == "BOSS");
+
+    [Theory]
+    [MemberData(nameof(BrokenStages))]
+    public void LibraryRulesNameWhatExitsAndBossStagesNeed(string _, Action<PatternLibrary> breakIt, string where, string expected)
+    {
+        var lib = PatternLibrary.Load(ContentPaths.Patterns);
+        breakIt(lib);
+        var rules = PatternRules.Check(lib).Select(v => v.ToString()).ToList();
+        Assert.Contains(rules, r => r.Contains(where) && r.Contains(expected));
+    }
+
     [Fact]
     public void UnreadableFileIsReportedWithPositionAndOthersStillLoad()
     {

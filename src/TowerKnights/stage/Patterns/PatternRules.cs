@@ -30,6 +30,7 @@ public static class PatternRules
         Require(v, lib.Tutorial, "tutorial/Tutorial.json", p =>
         {
             if (!p.Blocks.Any(b => b.Type == "GOAL")) v.Add(new("tutorial/Tutorial.json", p.Name, -1, "the tutorial needs a goal block"));
+            else CheckLessonOrder(p, v);
             for (var i = 0; i < p.Blocks.Count; i++)
             {
                 if (p.ChoicesOf(p.Blocks[i]).Count > 1) v.Add(new("tutorial/Tutorial.json", p.Name, i, "tutorial objects must be fixed, not rolled"));
@@ -203,6 +204,38 @@ public static class PatternRules
             seen.Add(cur = next);
         }
         return seen;
+    }
+
+    /// <summary>
+    /// The guided stage waits for its lessons one after another up a single path: the weak block, the trap, the
+    /// monster (struck by a right step from below), the angel, then the goal.
+    /// </summary>
+    private static void CheckLessonOrder(PatternData p, List<PatternViolation> v)
+    {
+        const string where = "tutorial/Tutorial.json";
+        if (p.Blocks.Any(b => b.Go.Length > 1)) { v.Add(new(where, p.Name, -1, "the guided stage is one path: no forks")); return; }
+        var path = WalkLeftFirst(p, 0);
+        int At(Func<PatternBlockData, bool> lesson) => path.FindIndex(i => lesson(p.Blocks[i]));
+        var lessons = new (string Name, int Step)[]
+        {
+            ("weak block", At(b => b.Type == "WEAK")),
+            ("trap", At(b => b.Object == "TRAP")),
+            ("monster", At(b => b.Object == "MONSTER")),
+            ("angel", At(b => b.Object == "ANGEL")),
+            ("goal", At(b => b.Type == "GOAL")),
+        };
+        for (var n = 0; n < lessons.Length; n++)
+        {
+            if (lessons[n].Step < 0) v.Add(new(where, p.Name, -1, $"the path from the entry never reaches the {lessons[n].Name} lesson"));
+            else if (n > 0 && lessons[n].Step <= lessons[n - 1].Step)
+                v.Add(new(where, p.Name, path[lessons[n].Step], $"the {lessons[n].Name} lesson must come after the {lessons[n - 1].Name}"));
+        }
+        var monster = lessons[2].Step;
+        if (monster > 0)
+        {
+            if (p.Blocks[path[monster - 1]].Go != "R") v.Add(new(where, p.Name, path[monster], "the lesson monster must be reached by a right step"));
+            if (string.IsNullOrEmpty(p.Blocks[path[monster]].Monster)) v.Add(new(where, p.Name, path[monster], "the lesson monster needs its monster code"));
+        }
     }
 
     /// <summary>The lava lands' puzzle: a pointer monster, doormen, the charge block and the "Boss" monster that powers the charge.</summary>

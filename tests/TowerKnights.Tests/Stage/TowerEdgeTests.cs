@@ -1,0 +1,139 @@
+using System.Numerics;
+using TowerKnights.Platform;
+using TowerKnights.Stage;
+using TowerKnights.Stage.Patterns;
+
+namespace TowerKnights.Tests.Stage;
+
+public class TowerEdgeTests
+{
+    [Fact]
+    public void EveryBossStageClimbsToItsBossWithoutErrors()
+    {
+        using var h = new StageHarness();
+        var problems = new List<string>();
+        for (var map = 1; map <= 22; map++)
+        {
+            h.LogLines.Clear();
+            h.Start(map, 10);
+            // stand on every rest stop's goal until the stage's last pattern stands
+            for (var guard = 0; guard < 10 && h.PatternsMade()[^1].Name == "Safe_MID"; guard++)
+            {
+                var goal = h.PatternsMade()[^1]._lastBlockList[0];
+                goal.StandBlock(goal.Transform);
+            }
+            h.Host.Step(2);
+            var made = h.PatternsMade();
+            var last = made[^1];
+            var where = $"map {map}";
+            if (last.Name != h.Patterns.Container(map, 10)!.Patterns[^1].Name) problems.Add($"{where}: the tower ends in {last.Name}");
+            if (made.Any(p => p.Name == "Safe_END")) problems.Add($"{where}: a closing pattern was made");
+            if (h.Results.Count > 0) problems.Add($"{where}: the stage ended before the boss");
+            var boss = last._blockList.SingleOrDefault(b => b.ObjectType == BLOCK_OBJECT.BOSS);
+            if (boss?._monsterTRS is null) problems.Add($"{where}: no boss stands on the boss block");
+            if (!last._blockList.Any(b => b._isBossStart && b._child!.FindChild("Pennant_BOSS") is not null)) problems.Add($"{where}: no boss pennant");
+            if (last._blockList.Any(b => b._child!.FindChild("Goal_portal") is not null)) problems.Add($"{where}: a goal portal in a boss stage");
+            if (map >= 21 && !last._blockList.Any(b => b.GameObject.FindChild("Monster_LastMap") is not null)) problems.Add($"{where}: no last-land monster");
+            problems.AddRange(h.Errors.Select(e => $"{where}: {e}"));
+            h.Results.Clear();
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(30)));
+    }
+
+    public static TheoryData<int, int, int, int> DamagedSelections => new()
+    {
+        // saved map, saved stage -> the stage whose patterns are used
+        { 2, 0, 2, 1 },   // stage 0 must not fall back to the previous land's boss stage
+        { 1, 0, 1, 1 },
+        { 30, 4, 22, 4 },
+        { 3, 14, 3, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSelections))]
+    public void DamagedSaveSelectionBuildsTheNearestStageAndKeepsAPicture(int map, int stage, int usedMap, int usedStage)
+    {
+        using var h = new StageHarness();
+        h.Start(map, stage);
+        var made = h.PatternsMade();
+        Assert.Equal(h.Patterns.Container(usedMap, usedStage)!.Patterns[0].Name, made[1].Name);
+        // a land past the tables finds no block row (logged by the table look-up); nothing else may go wrong
+        Assert.Empty(h.Errors.Where(e => !e.StartsWith("[can not find the target]", StringComparison.Ordinal)));
+        var bg = VoBackGroundMap._instance!;
+        Assert.Same(bg._stageSprite[Math.Clamp(map, 1, 22) - 1], bg._mapSprite!.Sprite);
+    }
+
+    public static TheoryData<string, bool> MonsterCodes => new() { { "M001", true }, { "M999", false }, { "M046", false } };
+
+    [Theory]
+    [MemberData(nameof(MonsterCodes))]
+    public void MonsterCodeChoosesThatMonsterOfTheLandOrLeavesTheBlockEmpty(string code, bool spawns)
+    {
+        using var h = new StageHarness();
+        h.Start(1, 1);
+        var data = new PatternData { Name = "Test_Code" };
+        data.Blocks.Add(new PatternBlockData { Object = "MONSTER", Monster = code });
+        var block = h.Host.Engine.BuildDeferred(() => PatternTemplates.Build(data), h.Manager.Transform).GetComponent<VoBlockPattern>()!._blockList[0];
+        Assert.Equal(spawns, block._monsterTRS is not null);
+        if (spawns) Assert.Equal(code, block._monsterTRS!.GameObject.GetComponent<MonsterLook>()!.Row!.CODE);
+    }
+
+    [Fact]
+    public void GuidedStageIsTheTutorialTowerAloneWhoseGoalLeavesTheEndToTheTutorial()
+    {
+        using var h = new StageHarness();
+        var announced = 0;
+        h.Hooks.AnnouncePlay = () => announced++;
+        h.Tutorial = true;
+        h.Start(1, 1);
+        Assert.Equal(0, announced);
+        Assert.Equal(new[] { "Tutorial" }, h.PatternsMade().Select(p => p.Name));
+        Assert.Equal(STAGE_TYPE.Normal, VoBlockManager._stageType);
+        var goal = h.PatternsMade()[0]._blockList.Single(b => b.Type == BLOCK_TYPE.GOAL);
+        goal.StandBlock(goal.Transform);
+        Assert.Empty(h.Results);
+        Assert.Single(h.PatternsMade());
+
+        h.Tutorial = false;
+        h.Start(1, 1);
+        Assert.Equal(1, announced);
+    }
+
+    [Fact]
+    public void CloudSlotsAreReusedOnceACloudDriftsOutOfView()
+    {
+        using var h = new StageHarness();
+        var game = h.Start(1, 1);
+        var clouds = game._cloudManager!;
+        clouds.CludMake(clouds._childlist.Count, new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.8f));
+        Assert.All(clouds._childlist, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.Null(clouds.GetCloud()); // every slot in use: a batch makes nothing
+
+        var gone = clouds._childlist[3];
+        gone.Transform.Position = OrthoCamera.Main!.ViewportToWorld(new Vector3(0.5f, -0.5f, 0));
+        h.Host.StepSeconds(0.25f);
+        Assert.False(gone.GameObject.ActiveSelf);
+        Assert.False(gone._isPlay);
+        Assert.Same(gone, clouds.GetCloud());
+
+        clouds._sprites = [];
+        clouds.CludMake(1, Vector2.Zero, Vector2.One); // no pictures: the slot stays free
+        Assert.False(gone.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void BossAreaFadesTheBackgroundOutInAboutASecondAndShowsTheBossEffect()
+    {
+        using var h = new StageHarness();
+        h.Start(3, 10);
+        var bg = VoBackGroundMap._instance!;
+        Assert.Equal(1f, bg._mapSprite!.Alpha);
+        VoBackGroundMap.BossIn();
+        h.Host.StepSeconds(0.5f);
+        Assert.InRange(bg._mapSprite.Alpha, 0.3f, 0.7f);
+        Assert.False(bg._bossEffect!.ActiveSelf);
+        h.Host.StepSeconds(0.7f);
+        Assert.Equal(0f, bg._mapSprite.Alpha);
+        Assert.True(bg._bossEffect.ActiveSelf);
+    }
+}
