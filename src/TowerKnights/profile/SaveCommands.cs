@@ -103,6 +103,11 @@ public sealed class SaveCheckCommand : ICliCommand
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {
+        if (args.Count > 0)
+        {
+            Console.Error.WriteLine($"error: save check takes no arguments (got '{string.Join(' ', args)}')");
+            return 2;
+        }
         var io = new FileIOGameData(SaveFolderReport.Folder(options), NyPlayerData.Schema);
         Console.WriteLine($"save folder: {io.Folder}");
         var damaged = false;
