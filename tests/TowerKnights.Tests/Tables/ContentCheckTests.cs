@@ -155,6 +155,10 @@ public sealed class ContentCheckTests : IDisposable
             "4,b,A033,Arrival,,30,COIN,1,T,1", "5,b,A033,Arrival,,20,COIN,1,T,2");
         Assert.Equal([$"{TableFiles.Achivement}:0:Seq", $"{TableFiles.Achivement}:0:Count", $"{TableFiles.Achivement}:4:Reward_Type"],
             Found(new AchievementStepsRule()));
+
+        Table(TableFiles.Achivement, ["No,Name,Code,Type,Target_ID,Count,Reward_Type,Reward,Text,Seq",
+            .. Enumerable.Range(1, 301).SelectMany(i => Enumerable.Range(1, 3).Select(step => $"{i},a,A{i:000},Kill,M001,{step},COIN,1,T,{step}"))]);
+        Assert.Equal([$"{TableFiles.Achivement}:0:Code"], Found(new AchievementStepsRule())); // one past what the profile keeps
     }
 
     [Fact]
@@ -181,13 +185,16 @@ public sealed class ContentCheckTests : IDisposable
             "1,1,1,Monster,1,1,0,1,1,0,,,,,s,0,L,,M001,S", "2,1,1,Boss,1,1,0,1,1,0,,,,,s,0,C,,M005,K");
         Table(TableFiles.BossSkill, "ID,TARGET,PlayType,PlayValue,PlayPercent,Distance,Animation,BackMoving,RePlay,CoolTime,Parent,Next",
             "S1,M005,TimeSec,1,100,1,Eat,,,1,,", "S2,M001,TimeSec,1,100,1,Eat,,,1,,");
-        Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1", "Q1,D,ENTER_FACEBOOK,1,1,1,1,1,*,1,2,COIN,1");
+        Table(TableFiles.Quest, "Code,Gubun,Type,1P,2P,3P,4P,5P,Unit,min,max,Rew_type1,Rew_val1", "Q1,D,ENTER_FACEBOOK,1,1,1,1,1,*,1,2,COIN,1",
+            "Q2,D,GET_COIN,1,1,1,1,1,*,1,2,PIECE,1", "Q3,W,GET_COIN,1,1,1,1,1,*,1,2,STAR,1");
         Table(TableFiles.Achivement, "No,Name,Code,Type,Target_ID,Count,Reward_Type,Reward,Text,Seq",
             "1,a,A001,Evolution,EvolutionWeapon,1,COIN,1,T,1", "2,a,A001,Evolution,,2,COIN,1,T,2");
+        Table(TableFiles.AttendEvent1, "Day,Type1,Quan1,Type2,Quan2,Type3,Quan3", "1,COIN,1,POTION,1,AT03,1", "2,GEM,1,STAR,1,,");
         Assert.Equal(
             [
                 $"{TableFiles.Block}:2:Weak", $"{TableFiles.Trap}:0:EndTime", $"{TableFiles.BossSkill}:3:TARGET",
-                $"{TableFiles.Monster}:0:Distance", $"{TableFiles.Quest}:2:Type", $"{TableFiles.Achivement}:2:Type",
+                $"{TableFiles.Monster}:0:Distance", $"{TableFiles.Quest}:2:Type", $"{TableFiles.Quest}:4:Rew_type1",
+                $"{TableFiles.AttendEvent1}:3:Type2", $"{TableFiles.AttendEvent1}:3:Type3", $"{TableFiles.Achivement}:2:Type",
             ],
             Found(new CrossTableRule()));
     }

@@ -4,6 +4,8 @@ namespace TowerKnights.Tables.Checks;
 public sealed class AchievementStepsRule : IContentRule
 {
     public const int Steps = 3;
+    /// <summary>The profile keeps progress for this many achievements.</summary>
+    public const int MaxAchievements = 300;
 
     private static readonly HashSet<string> RewardTypes = ["COIN", "GEM", "WE01", "WE02", "HE01", "HE02", "AR01", "AR02", "ZERO"];
 
@@ -12,6 +14,9 @@ public sealed class AchievementStepsRule : IContentRule
     public IEnumerable<ContentViolation> Check(ContentSet content)
     {
         if (content.Raw(TableFiles.Achivement) is not { } raw || content.Loader<VoExcelLoader_Achivement>("Achivement") is not { } loader) yield break;
+        if (loader._DataList.Count > MaxAchievements)
+            yield return new(TableFiles.Achivement, 0, "Code", Name,
+                $"{loader._DataList.Count} achievements; the profile keeps progress for {MaxAchievements}");
         foreach (var a in loader._DataList)
         {
             if (a.StepCount != Steps)

@@ -2,11 +2,15 @@ namespace TowerKnights.Tables.Checks;
 
 /// <summary>
 /// Values that read fine but leave a feature dead: a weak-block picture the crumbling cannot name, a trap phase of
-/// no length, a boss skill for no boss, no close-range monster for the first lesson, and quests or achievements
-/// that nothing ever advances.
+/// no length, a boss skill for no boss, no close-range monster for the first lesson, quests or achievements
+/// that nothing ever advances, and quest or calendar rewards that pay nothing.
 /// </summary>
 public sealed class CrossTableRule : IContentRule
 {
+    /// <summary>What a claimed calendar day or quest can hand out; other sell types are shown but pay nothing.</summary>
+    private static readonly HashSet<string> Payable =
+        ["COIN", "GEM", "POTION", "WE01", "WE02", "WE03", "HE01", "HE02", "HE03", "AR01", "AR02", "AR03", "AT01", "AT02", "AT03", "ZERO"];
+
     public string Name => "cross-table";
 
     public IEnumerable<ContentViolation> Check(ContentSet content)
@@ -36,6 +40,17 @@ public sealed class CrossTableRule : IContentRule
             foreach (var row in quests.Rows)
                 if (row.TryGet("Type", out var type) && type.Text == nameof(QUEST_TYPE.ENTER_FACEBOOK))
                     yield return new(TableFiles.Quest, row.Line, "Type", Name, "nothing in the game advances ENTER_FACEBOOK quests");
+
+        if (content.Raw(TableFiles.Quest) is { } rewardedQuests)
+            foreach (var row in rewardedQuests.Rows)
+                if (row.TryGet("Rew_type1", out var reward) && !reward.IsEmptyText && reward.Text != "PIECE" && !Payable.Contains(reward.Text))
+                    yield return new(TableFiles.Quest, row.Line, "Rew_type1", Name, $"a quest paying {reward.Text} hands out nothing when claimed");
+
+        if (content.Raw(TableFiles.AttendEvent1) is { } calendar)
+            foreach (var row in calendar.Rows)
+                foreach (var column in new[] { "Type1", "Type2", "Type3" })
+                    if (row.TryGet(column, out var reward) && !Payable.Contains(reward.Text))
+                        yield return new(TableFiles.AttendEvent1, row.Line, column, Name, $"a calendar day paying '{reward.Text}' hands out nothing when claimed");
 
         if (content.Raw(TableFiles.Achivement) is { } achievements)
             foreach (var row in achievements.Rows)
