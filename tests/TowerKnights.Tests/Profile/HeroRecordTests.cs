@@ -235,6 +235,16 @@ public sealed class HeroRecordTests : IDisposable
     }
 
     [Fact]
+    public void Achievement_rows_beyond_the_record_slots_are_left_out_with_a_warning()
+    {
+        for (var i = 0; i <= NySvCharacter.AchiveCount; i++) _f.AddAchievement("A" + i, ACHIVEMENT_TYPE.KILL, "M1");
+        var log = new TowerKnights.Platform.RecordingLogSink();
+        using (TowerKnights.Platform.Log.Capture(log)) _f.Profile.Init();
+        Assert.Equal("A299", _f.Profile._ran._achieveList[^1]!.data!.CODE);
+        Assert.Contains(log.Lines, l => l.Level == TowerKnights.Platform.LogLevel.Warning && l.Message.Contains("301"));
+    }
+
+    [Fact]
     public void Achievement_rewards_outside_the_row_steps_answer_nothing()
     {
         var row = _f.AddAchievement("A1", ACHIVEMENT_TYPE.TAKE, "x");

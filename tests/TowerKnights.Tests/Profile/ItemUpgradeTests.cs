@@ -43,6 +43,17 @@ public sealed class ItemUpgradeTests : IDisposable
     }
 
     [Fact]
+    public void A_cost_beyond_the_integer_range_is_refused_not_wrapped()
+    {
+        _f.AddItem("W9", "SWORD", r => { r.COIN = int.MaxValue; r.COIN_INC = int.MaxValue; });
+        var item = new NySvItem { Code = "W9", Type = "SWORD", EnchantValueTotal = 3 };
+        _f.Profile._money.COIN = 1000;
+        Assert.False(item.Enchant(null, null));
+        Assert.Equal(1000, _f.Profile.Coin);
+        Assert.Equal(3, item.EnchantValueTotal);
+    }
+
+    [Fact]
     public void Too_few_coins_runs_fail_and_changes_nothing()
     {
         var item = Item(total: 15);
