@@ -153,7 +153,7 @@ public sealed class ContentCheckTests : IDisposable
         Table(TableFiles.Achivement, "No,Name,Code,Type,Target_ID,Count,Reward_Type,Reward,Text,Seq",
             "1,a,A001,Kill,M001,1,COIN,1,T,1", "2,a,A001,Kill,M001,5,GEM,1,T,2", "3,a,A001,Kill,M001,9,EXP,1,T,3",
             "4,b,A033,Arrival,,30,COIN,1,T,1", "5,b,A033,Arrival,,20,COIN,1,T,2");
-        Assert.Equal([$"{TableFiles.Achivement}:0:Seq", $"{TableFiles.Achivement}:0:Count", $"{TableFiles.Achivement}:4:Reward_Type"],
+        Assert.Equal([$"{TableFiles.Achivement}:5:Seq", $"{TableFiles.Achivement}:6:Count", $"{TableFiles.Achivement}:4:Reward_Type"],
             Found(new AchievementStepsRule()));
 
         Table(TableFiles.Achivement, ["No,Name,Code,Type,Target_ID,Count,Reward_Type,Reward,Text,Seq",
@@ -192,7 +192,7 @@ public sealed class ContentCheckTests : IDisposable
         Table(TableFiles.AttendEvent1, "Day,Type1,Quan1,Type2,Quan2,Type3,Quan3", "1,COIN,1,POTION,1,AT03,1", "2,GEM,1,STAR,1,,");
         Assert.Equal(
             [
-                $"{TableFiles.Block}:2:Weak", $"{TableFiles.Trap}:0:EndTime", $"{TableFiles.BossSkill}:3:TARGET",
+                $"{TableFiles.Block}:2:Weak", $"{TableFiles.Trap}:2:EndTime", $"{TableFiles.BossSkill}:3:TARGET",
                 $"{TableFiles.Monster}:0:Distance", $"{TableFiles.Quest}:2:Type", $"{TableFiles.Quest}:4:Rew_type1",
                 $"{TableFiles.AttendEvent1}:3:Type2", $"{TableFiles.AttendEvent1}:3:Type3", $"{TableFiles.Achivement}:2:Type",
             ],

@@ -17,13 +17,20 @@ public sealed class AchievementStepsRule : IContentRule
         if (loader._DataList.Count > MaxAchievements)
             yield return new(TableFiles.Achivement, 0, "Code", Name,
                 $"{loader._DataList.Count} achievements; the profile keeps progress for {MaxAchievements}");
+        // The lines of each code's rows, so a fault points at the row to edit (step rows repeat the code).
+        var lines = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        foreach (var row in raw.Rows)
+            if (row.TryGet("Code", out var code) && !code.IsEmptyText)
+                (lines.TryGetValue(code.Text, out var l) ? l : lines[code.Text] = new List<int>()).Add(row.Line);
+        int LineOf(string code, int step) =>
+            lines.TryGetValue(code, out var l) ? (step < l.Count ? l[step] : l[0]) : 0;
         foreach (var a in loader._DataList)
         {
             if (a.StepCount != Steps)
-                yield return new(TableFiles.Achivement, 0, "Seq", Name, $"{a.CODE} has {a.StepCount} steps; the panel needs {Steps}");
+                yield return new(TableFiles.Achivement, LineOf(a.CODE, 0), "Seq", Name, $"{a.CODE} has {a.StepCount} steps; the panel needs {Steps}");
             for (var i = 1; i < a.COUNT.Count; i++)
                 if (a.COUNT[i] < a.COUNT[i - 1])
-                    yield return new(TableFiles.Achivement, 0, "Count", Name, $"{a.CODE} step {i + 1} needs less than step {i}");
+                    yield return new(TableFiles.Achivement, LineOf(a.CODE, i), "Count", Name, $"{a.CODE} step {i + 1} needs less than step {i}");
         }
         foreach (var row in raw.Rows)
             if (row.TryGet("Reward_Type", out var type) && !type.IsEmptyText && !RewardTypes.Contains(type.Text))

@@ -20,9 +20,12 @@ public sealed class CrossTableRule : IContentRule
                 if (row.TryGet("Weak", out var weak) && !weak.IsEmptyText && weak.Text.Count(c => c == '-') != 1)
                     yield return new(TableFiles.Block, row.Line, "Weak", Name, $"'{weak.Text}' must be a stem, one hyphen and a number (weak01-1)");
 
-        if (content.Loader<VoExcelLoader_Trap>("Trap") is { } traps)
+        if (content.Loader<VoExcelLoader_Trap>("Trap") is { } traps && content.Raw(TableFiles.Trap) is { } trapRows)
             foreach (var t in traps._DataList.Where(t => t.STIME <= 0 || t.ETIME <= 0))
-                yield return new(TableFiles.Trap, 0, t.STIME <= 0 ? "StartTime" : "EndTime", Name, $"trap {t.CODE} has a phase of no length and never changes");
+            {
+                var line = trapRows.Rows.FirstOrDefault(r => r.TryGet("Code", out var c) && c.Text == t.CODE)?.Line ?? 0;
+                yield return new(TableFiles.Trap, line, t.STIME <= 0 ? "StartTime" : "EndTime", Name, $"trap {t.CODE} has a phase of no length and never changes");
+            }
 
         var monsters = content.Loader<VoExcelLoader_Monster>("Monster");
         if (monsters is not null && content.Raw(TableFiles.BossSkill) is { } skills)
