@@ -18,6 +18,7 @@ public static class GameLauncher
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
+        Locale.LocaleFeedback.Install();
         return options.Headless ? RunHeadless(options, hostOptions, scene, prepare) : RunWindow(options, hostOptions, scene, prepare);
     }
 

@@ -98,6 +98,8 @@ public class VoLocalize : Component
 
     public static string Text(int systemLanguageType, string ID)
     {
+        // the cached table belongs to the live service; a service of an engine that has gone takes its table along
+        if (_currentLocal is not null && !IsAlive(_instance)) ForgetCache();
         if (_currentLocal is null || systemLanguageType != _currentsystemLanguage || systemLanguageType == UndeterminedLanguage)
         {
             _currentLocal = Instance?.FindLanguage(systemLanguageType);

@@ -212,6 +212,18 @@ public class VoSoundMgrTests : IDisposable
     }
 
     [Fact]
+    public void The_profile_plays_its_sounds_and_shows_its_texts_through_the_locale_and_keeps_its_effects()
+    {
+        var inner = new Profile.RecordingFeedback();
+        var feedback = new LocaleFeedback(inner);
+        feedback.PlaySound("Jump");
+        Assert.Equal(1, _f.Playing("Jump"));
+        Assert.Equal("确定", feedback.Text("ID_OK"));
+        feedback.EnchantEffect(null);
+        Assert.Equal(["enchant effect"], inner.Calls);
+    }
+
+    [Fact]
     public void Without_a_sound_manager_every_request_is_ignored()
     {
         Platform.SceneObject.Destroy(_f.Manager.GameObject);
