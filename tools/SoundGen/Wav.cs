@@ -8,7 +8,8 @@ public static class Wav
     public static void Write(string path, float[] samples, int channels = 1)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + ".tmp";
+        // a process-own scratch name: two builds rendering at once must not write into one file
+        var tmp = $"{path}.{Environment.ProcessId}.tmp";
         using (var w = new BinaryWriter(File.Create(tmp)))
         {
             var dataBytes = samples.Length * 2;
