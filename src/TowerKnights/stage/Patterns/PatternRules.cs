@@ -61,9 +61,6 @@ public static class PatternRules
                 if (!p.Name.Contains("Start_map", StringComparison.Ordinal)) v.Add(new(startWhere, p.Name, -1, "a start pattern's name must contain Start_map"));
                 if (p.Exits.Count > 0 && !string.Equals(p.Blocks[p.Exits[0]].Name, "OUT", StringComparison.OrdinalIgnoreCase))
                     v.Add(new(startWhere, p.Name, p.Exits[0], "the start pattern's exit should be named OUT"));
-                if (spriteExists is not null)
-                    for (var i = 0; i < p.Blocks.Count; i++)
-                        if (p.Blocks[i].Picture is { } pic && !spriteExists(pic)) v.Add(new(startWhere, p.Name, i, $"picture '{pic}' does not exist"));
             });
 
             var bossWhere = $"boss/Boss_map{map:D2}.json";
@@ -73,6 +70,9 @@ public static class PatternRules
                 if (!p.Blocks.Any(b => string.Equals(b.Name, "BOSS", StringComparison.OrdinalIgnoreCase)))
                     v.Add(new(bossWhere, p.Name, -1, "a boss pattern needs a block named BOSS"));
                 NoGoal(bossWhere, p, v);
+                for (var i = 0; i < p.Blocks.Count; i++)
+                    if (p.Blocks[i].Monster is { Length: > 0 } code && monsterOfMap is not null && !monsterOfMap(map, code))
+                        v.Add(new(bossWhere, p.Name, i, $"monster '{code}' is not an ordinary monster of map {map}"));
                 // the rival's run hops left-first from the entry and must land on its "BOSS" block
                 if (map >= 21 && p.Blocks.Count > 0 && !WalkLeftFirst(p, 0).Any(i => string.Equals(p.Blocks[i].Name, "BOSS", StringComparison.OrdinalIgnoreCase)))
                     v.Add(new(bossWhere, p.Name, -1, "the left-first run from the entry never reaches the BOSS block"));
@@ -128,6 +128,9 @@ public static class PatternRules
             if (!isEnd && p.Name.Contains("END", StringComparison.Ordinal)) v.Add(new(where, p.Name, -1, "only the closing safe pattern's name may contain END"));
             var isStart = lib.StartPatterns.Contains(p);
             if (!isStart && p.Name.Contains("Start_map", StringComparison.Ordinal)) v.Add(new(where, p.Name, -1, "only start patterns' names may contain Start_map"));
+            if (spriteExists is not null)
+                for (var i = 0; i < p.Blocks.Count; i++)
+                    if (p.Blocks[i].Picture is { } pic && !spriteExists(pic)) v.Add(new(where, p.Name, i, $"picture '{pic}' does not exist"));
         }
         return v;
     }

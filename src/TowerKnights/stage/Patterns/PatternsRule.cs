@@ -36,6 +36,9 @@ public sealed class PatternsRule : IContentRule
             .Select(v => new ContentViolation("patterns/" + v.Where, v.Block, v.Pattern, Name, v.Rule))
             .ToList();
 
+        if (sprites is not null && !sprites.Contains(PatternTemplates.DefaultPicture))
+            found.Add(new ContentViolation("patterns/", 0, PatternTemplates.DefaultPicture, Name, $"picture '{PatternTemplates.DefaultPicture}' (shown by blocks until the land's picture is set) does not exist"));
+
         var templatesFile = Path.Combine(root, "templates", "stage_objects.json");
         var templates = Silently(() => StageObjectTemplates.Load(templatesFile));
         foreach (var name in SpawnedTemplates)
