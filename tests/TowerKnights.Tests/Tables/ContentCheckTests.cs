@@ -85,6 +85,12 @@ public sealed class ContentCheckTests : IDisposable
         (swapped[10], swapped[11]) = (swapped[11], swapped[10]);         // a map-2 row before the last map-1 row
         Table(TableFiles.Stage, swapped.ToArray());
         Assert.Contains($"{TableFiles.Stage}:12:Map", Found(new PositionalTablesRule()));
+
+        var holed = Stages().ToList();
+        holed[13] = holed[13].Replace(",60,50,40,", ",60,,40,");           // stage 2-3 without its Hard time
+        Table(TableFiles.Stage, holed.ToArray());
+        Table(TableFiles.StageReward, Rewards().ToArray());
+        Assert.Equal([$"{TableFiles.Stage}:14:T_Normal", $"{TableFiles.Stage}:221:Map"], Found(new PositionalTablesRule())); // skipped: map 2 has 9
     }
 
     [Fact]

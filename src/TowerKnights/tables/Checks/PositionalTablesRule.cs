@@ -9,6 +9,10 @@ public sealed class PositionalTablesRule : IContentRule
     public const int Maps = 22;
     public const int StagesPerMap = 10;
 
+    /// <summary>The stage cells the loader needs; a row with any of them empty is skipped.</summary>
+    private static readonly string[] StageCells =
+        ["T_Easy", "T_Normal", "T_Difficult", "Easy", "Normal", "Difficult", "Type", "A_Easy", "A_Normal", "A_Difficult"];
+
     public string Name => "positional-order";
 
     public IEnumerable<ContentViolation> Check(ContentSet content) => CheckStages(content).Concat(CheckRewards(content));
@@ -27,6 +31,13 @@ public sealed class PositionalTablesRule : IContentRule
             if (!row.TryGet("Map", out var mapValue) || mapValue.Kind != CsvValueKind.Integer)
             {
                 yield return new(TableFiles.Stage, row.Line, "Map", Name, "the map number must be a whole number");
+                continue;
+            }
+            // The loader skips a row with an empty level cell, and the map's later stages move up one place.
+            var empty = StageCells.FirstOrDefault(c => IsEmpty(row, c));
+            if (empty is not null)
+            {
+                yield return new(TableFiles.Stage, row.Line, empty, Name, "the cell is empty, so the loader skips the row and the later stages of its map shift");
                 continue;
             }
             var map = mapValue.IntValue;
