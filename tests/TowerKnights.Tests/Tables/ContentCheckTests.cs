@@ -89,8 +89,11 @@ public sealed class ContentCheckTests : IDisposable
         var holed = Stages().ToList();
         holed[13] = holed[13].Replace(",60,50,40,", ",60,,40,");           // stage 2-3 without its Hard time
         Table(TableFiles.Stage, holed.ToArray());
-        Table(TableFiles.StageReward, Rewards().ToArray());
-        Assert.Equal([$"{TableFiles.Stage}:14:T_Normal", $"{TableFiles.Stage}:221:Map"], Found(new PositionalTablesRule())); // skipped: map 2 has 9
+        var rewards = Rewards().ToList();
+        rewards.Insert(2, "1,1,,GEM,1,1,1,1,1,");                            // a second 1-1 reward without its rate
+        Table(TableFiles.StageReward, rewards.ToArray());
+        Assert.Equal([$"{TableFiles.Stage}:14:T_Normal", $"{TableFiles.Stage}:221:Map", $"{TableFiles.StageReward}:3:Rate"],
+            Found(new PositionalTablesRule())); // both rows are skipped: map 2 has 9 stages
     }
 
     [Fact]

@@ -67,7 +67,12 @@ public sealed class PositionalTablesRule : IContentRule
         var lastLine = 1;
         foreach (var row in raw.Rows)
         {
-            if (IsEmpty(row, "Map") || IsEmpty(row, "Stage") || IsEmpty(row, "Rate") || IsEmpty(row, "Type")) continue;
+            if (IsEmpty(row, "Map") || IsEmpty(row, "Stage")) continue;
+            if (IsEmpty(row, "Rate") || IsEmpty(row, "Type"))
+            {
+                yield return new(TableFiles.StageReward, row.Line, IsEmpty(row, "Rate") ? "Rate" : "Type", Name, "the cell is empty, so the loader skips the reward");
+                continue;
+            }
             lastLine = row.Line;
             if (row["Map"].Kind != CsvValueKind.Integer || row["Stage"].Kind != CsvValueKind.Integer)
             {
