@@ -62,6 +62,11 @@ public sealed class StageHooks
     /// <summary>The HUD swaps its controls: true for landscape.</summary>
     public Action<bool>? ScreenModeChanged { get; set; }
 
+    /// <summary>The minotaur puzzle is armed (a doorman other than the pointer's monster fell).</summary>
+    public Func<bool> IsRunMino { get; set; } = () => false;
+    /// <summary>Launches the minotaur charge from a block (first) against the hero, powered by a monster (second), when the boss projectiles exist.</summary>
+    public Action<Transform, Transform?>? RunMinotauros { get; set; }
+
     /// <summary>The hero once he exists; the tower carries him on moving blocks and kills him on falling ones.</summary>
     public ITowerHero? Hero { get; set; }
 

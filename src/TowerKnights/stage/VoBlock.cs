@@ -318,7 +318,20 @@ public sealed class VoBlock : Component
         StartSequence(Crumble());
         if (_isBossStart) VoBackGroundMap.BossIn();
         if (Type == BLOCK_TYPE.MOVING) StartCarrying();
+        if (GameObject.Name == "RunMinotauros" && hooks.IsRunMino()) hooks.RunMinotauros?.Invoke(RightMostOfChain().Transform, BossOfPattern());
     }
+
+    /// <summary>The block reached by following the up-right links from this one as far as they go.</summary>
+    public VoBlock RightMostOfChain()
+    {
+        var cur = this;
+        for (var guard = 0; guard < 1000 && cur._right is not null && cur._rightScript is not null; guard++) cur = cur._rightScript;
+        return cur;
+    }
+
+    /// <summary>The monster on the pattern's block named "Boss" (whose attack powers the minotaur charge).</summary>
+    private Transform? BossOfPattern() =>
+        _pattern?._blockList.FirstOrDefault(b => b.GameObject.Name == "Boss")?._monsterTRS;
 
     // ---------------------------------------------------------------- moving blocks
 

@@ -158,7 +158,8 @@ public sealed class VoBlockManager : Component
     public static VoBlockPattern? MakeBossPattern(VoBlock? lastBlock, int map)
     {
         var m = _instance;
-        if (m is null || map < 0 || map >= m._bossPatterns.Length) return null;
+        map = Math.Clamp(map, 0, 21); // the boss passes the saved map
+        if (m is null || map >= m._bossPatterns.Length) return null;
         return m.MakePattern(m._bossPatterns[map], lastBlock);
     }
 

@@ -40,6 +40,31 @@ public class TowerEdgeTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(30)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ArmedChargeBlockLaunchesOnceFromTheEndOfItsRightChainWithTheBossMonster(bool armed)
+    {
+        using var h = new StageHarness();
+        var launches = new List<(Transform From, Transform? Mon)>();
+        h.Hooks.IsRunMino = () => armed;
+        h.Hooks.RunMinotauros = (from, mon) => launches.Add((from, mon));
+        h.Start(19, 10);
+        while (h.PatternsMade()[^1].Name == "Safe_MID") h.PatternsMade()[^1]._lastBlockList[0].StandBlock(h.Manager.Transform);
+        var blocks = h.PatternsMade()[^1]._blockList;
+        var charge = blocks.Single(b => b.GameObject.Name == "RunMinotauros");
+        var boss = blocks.Single(b => b.GameObject.Name == "Boss");
+
+        charge.StandBlock(charge.Transform);
+        charge.StandBlock(charge.Transform);
+        if (!armed) { Assert.Empty(launches); return; }
+        var launch = Assert.Single(launches);
+        Assert.Same(charge.RightMostOfChain().Transform, launch.From);
+        Assert.Null(launch.From.GameObject.GetComponent<VoBlock>()!._right);
+        Assert.NotNull(launch.Mon);
+        Assert.Same(boss._monsterTRS, launch.Mon);
+    }
+
     public static TheoryData<int, int, int, int> DamagedSelections => new()
     {
         // saved map, saved stage -> the stage whose patterns are used
