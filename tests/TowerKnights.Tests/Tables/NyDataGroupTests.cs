@@ -4,6 +4,7 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Tables;
 
+[Collection("Engine log")]
 public class NyDataGroupTests
 {
     private static VoExcelData_Item Item(string code, string type, int stars = 0) => new() { CODE = code, TYPE = type, REQUIRE_STAR = stars };
