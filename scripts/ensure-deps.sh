@@ -5,7 +5,9 @@ set -euo pipefail
 mode="${1:-play}"
 
 need=()
-have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
+installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
+# Newer releases renamed some libraries with a "t64" suffix (libasound2 -> libasound2t64); either will do.
+have_pkg() { installed "$1" || installed "${1}t64"; }
 
 # Chinese and Latin fonts, OpenGL and X libraries the window needs, ALSA for sound.
 for p in fonts-droid-fallback fonts-dejavu-core libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do
