@@ -18,6 +18,42 @@ public class SoundContentTests
         Assert.Empty(new SoundFilesRule().Check(new ContentSet(ContentPaths.Tables)));
     }
 
+    /// <summary>
+    /// A sound folder with files beside it: an audio name finds its file by the first extension of ogg, wav, mp3,
+    /// aiff, and never one outside its type's folder.
+    /// </summary>
+    [Theory]
+    [InlineData(SOUND_TYPE.EFFECT, "Jump", "EFFECT/Jump.ogg")]
+    [InlineData(SOUND_TYPE.EFFECT, "coin", "EFFECT/coin.mp3")]
+    [InlineData(SOUND_TYPE.BGM, "bgm_main", "BGM/bgm_main.wav")]
+    [InlineData(SOUND_TYPE.BGM, "Jump", null)]
+    [InlineData(SOUND_TYPE.EFFECT, "../outside", null)]
+    [InlineData(SOUND_TYPE.EFFECT, "..\\outside", null)]
+    [InlineData(SOUND_TYPE.BGM, "../EFFECT/Jump", null)]
+    [InlineData(SOUND_TYPE.EFFECT, "ROOTED", null)]
+    [InlineData(SOUND_TYPE.EFFECT, "", null)]
+    public void A_sound_finds_its_file_by_extension_order_and_only_inside_its_folder(SOUND_TYPE type, string name, string? expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-soundclip-");
+        try
+        {
+            var sound = Path.Combine(dir.FullName, "sound");
+            foreach (var f in new[] { "EFFECT/Jump.wav", "EFFECT/Jump.ogg", "EFFECT/Jump.aiff", "EFFECT/coin.aiff", "EFFECT/coin.mp3", "BGM/bgm_main.wav", "outside.wav" })
+            {
+                var path = Path.Combine(sound, f);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, [0]);
+            }
+            if (name == "ROOTED") name = Path.Combine(sound, "outside");
+            var found = VoExcelLoader_Sound.FindClip(sound, type, name);
+            Assert.Equal(expected is null ? null : Path.GetFullPath(Path.Combine(sound, expected)), found is null ? null : Path.GetFullPath(found));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void The_rule_reports_missing_files_missing_names_and_music_of_the_wrong_type()
     {
