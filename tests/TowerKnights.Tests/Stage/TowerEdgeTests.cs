@@ -65,6 +65,65 @@ public class TowerEdgeTests
         Assert.Same(boss._monsterTRS, launch.Mon);
     }
 
+    private sealed class FakeHero : ITowerHero
+    {
+        public FakeHero(Transform t) => Transform = t;
+        public Transform Transform { get; }
+        public bool IsAlive { get; private set; } = true;
+        public int BlockDeaths;
+        public void DieByBlock() { BlockDeaths++; IsAlive = false; }
+    }
+
+    private static VoBlock MakeBlock(StageHarness h, string type, string go = "")
+    {
+        var data = new PatternData { Name = $"Test_{type}" };
+        data.Blocks.Add(new PatternBlockData { Type = type, Go = go, Object = "NONE" });
+        if (go == "L") data.Blocks.Add(new PatternBlockData { L = 1, Object = "NONE" });
+        var root = h.Host.Engine.BuildDeferred(() => PatternTemplates.Build(data), h.Manager.Transform);
+        root.Transform.Position = new Vector3(0, 0.2f, 3);
+        return root.GetComponent<VoBlockPattern>()!._blockList[0];
+    }
+
+    [Fact]
+    public void MovingBlockCarriesTheHeroOnlyWhileHeStandsOnIt()
+    {
+        using var h = new StageHarness();
+        h.Start(1, 1);
+        var hero = new FakeHero(new SceneObject("Hero").Transform);
+        h.Hooks.Hero = hero;
+        var moving = MakeBlock(h, "MOVING", go: "L");
+        var home = moving.Transform.Position;
+        hero.Transform.Position = home;
+        VoBlockManager._currentBlock = moving;
+        moving.StandBlock(hero.Transform);
+        Assert.True(h.Host.RunUntil(() => Vector3.Distance(moving.Transform.Position, home) > 0.1f, 400), "the block never moved");
+        Assert.Equal(moving.Transform.Position, hero.Transform.Position);
+
+        VoBlockManager._currentBlock = null; // the hero jumped off
+        h.Host.Step(2);
+        var left = hero.Transform.Position;
+        h.Host.Step(20);
+        Assert.Equal(left, hero.Transform.Position);
+        Assert.NotEqual(moving.Transform.Position, hero.Transform.Position);
+    }
+
+    [Fact]
+    public void CrumblingBlockKillsTheHeroStillOnItOnce()
+    {
+        using var h = new StageHarness();
+        h.Start(1, 1);
+        var hero = new FakeHero(new SceneObject("Hero").Transform);
+        h.Hooks.Hero = hero;
+        var weak = MakeBlock(h, "WEAK");
+        VoBlockManager._currentBlock = weak;
+        weak.StandBlock(hero.Transform);
+        h.Host.StepSeconds(1.9f);
+        Assert.Equal(0, hero.BlockDeaths); // about two seconds to step off
+        Assert.True(h.Host.RunUntil(() => hero.BlockDeaths > 0, 120), "the hero outlived his falling block");
+        h.Host.Step(30);
+        Assert.Equal(1, hero.BlockDeaths);
+    }
+
     public static TheoryData<int, int, int, int> DamagedSelections => new()
     {
         // saved map, saved stage -> the stage whose patterns are used
