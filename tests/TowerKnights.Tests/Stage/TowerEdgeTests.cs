@@ -124,6 +124,49 @@ public class TowerEdgeTests
         Assert.Equal(1, hero.BlockDeaths);
     }
 
+    [Fact]
+    public void StartPennantMarksTheStartExitAndOnlyTheClosingGoalGetsAPortal()
+    {
+        using var h = new StageHarness();
+        h.Start(2, 3);
+        h.Host.Step(1);
+        var exit = h.PatternsMade()[0]._lastBlockList[0];
+        int Pennants() => h.Host.Engine.FindComponents<VoBlock>().Count(b => b._child?.FindChild("Pennant_START") is not null);
+        Assert.Equal(1, Pennants());
+        var pennant = exit._child!.FindChild("Pennant_START")!;
+        Assert.Equal(exit._rightScript is not null ? 0f : 180f, pennant.Transform.LocalEulerAngles.Y, 3);
+        Assert.Same(pennant, VoBlock._pennantstart);
+
+        var mid = h.PatternsMade()[2]._lastBlockList[0];
+        Assert.Null(mid._child!.FindChild("Goal_portal"));
+        mid.StandBlock(mid.Transform);
+        h.Host.Step(1);
+        var end = h.PatternsMade()[^1]._lastBlockList[0];
+        Assert.Equal("Safe_END", h.PatternsMade()[^1].Name);
+        Assert.NotNull(end._child!.FindChild("Goal_portal"));
+        Assert.Equal(1, Pennants());
+    }
+
+    [Fact]
+    public void JumpIntoTheVoidLeavesNoCurrentBlockAndABounceReturnsToTheBlockLeft()
+    {
+        using var h = new StageHarness();
+        h.Start(1, 1);
+        var start = VoBlockManager._currentBlock!;
+        var hero = new SceneObject("Hero").Transform;
+        hero.Position = start.Transform.Position;
+        var voidSide = start._leftScript is null; // the start block leads one way only
+        var landing = VoBlockManager.NextMove(hero, voidSide);
+        Assert.Null(VoBlockManager._currentBlock);
+        Assert.Same(start, VoBlockManager._beforeBlock);
+        Assert.Equal(start.Transform.Position + new Vector3(voidSide ? -0.14f : 0.14f, 0.07f, 1), landing);
+
+        hero.Position = landing;
+        Assert.Equal(start.Transform.Position, VoBlockManager.BeforeMove(hero, voidSide));
+        Assert.Same(start, VoBlockManager._currentBlock);
+        Assert.Null(VoBlockManager._beforeBlock);
+    }
+
     public static TheoryData<int, int, int, int> DamagedSelections => new()
     {
         // saved map, saved stage -> the stage whose patterns are used
