@@ -8,8 +8,9 @@ public static class Wav
     public static void Write(string path, float[] samples, int channels = 1)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        // a process-own scratch name: two builds rendering at once must not write into one file
-        var tmp = $"{path}.{Environment.ProcessId}.tmp";
+        // a scratch name of its own: two builds rendering at once, or two names that differ only in case on a
+        // file system that ignores case, must not write into one scratch file
+        var tmp = $"{path}.{Guid.NewGuid():N}.tmp";
         using (var w = new BinaryWriter(File.Create(tmp)))
         {
             var dataBytes = samples.Length * 2;

@@ -18,6 +18,22 @@ public class SoundContentTests
         Assert.Empty(new SoundFilesRule().Check(new ContentSet(ContentPaths.Tables)));
     }
 
+    [Fact]
+    public void Sounds_whose_names_differ_only_in_case_sound_the_same()
+    {
+        // where the file system ignores case the two files are one, so either row may end up with either sound
+        // (the heroes' "RIN_damage" and the last maps' family "rin" make such a pair)
+        var loader = new VoExcelLoader_Sound { _filePath = ContentPaths.Tables, _fileName = TableFiles.Sound };
+        loader.Load();
+        var pairs = loader._DataList.GroupBy(r => r.AUDIO_NAME.ToLowerInvariant()).Where(g => g.Count() > 1).ToList();
+        foreach (var g in pairs)
+        {
+            var first = File.ReadAllBytes(g.First().CLIP);
+            foreach (var other in g.Skip(1))
+                Assert.True(first.AsSpan().SequenceEqual(File.ReadAllBytes(other.CLIP)), $"{g.First().AUDIO_NAME} and {other.AUDIO_NAME} differ");
+        }
+    }
+
     /// <summary>
     /// A sound folder with files beside it: an audio name finds its file by the first extension of ogg, wav, mp3,
     /// aiff, and never one outside its type's folder.
