@@ -16,7 +16,10 @@ public sealed class SvgArt
 
     public string Name { get; }
     public string Folder { get; }
-    public int Width { get; }
+    public int Width { get; private set; }
+
+    /// <summary>Pixels added on each side by <see cref="Widen"/>; drawing coordinates stay those of the original frame.</summary>
+    public int ExtraX { get; private set; }
     public int Height { get; }
     public float PivotX { get; init; } = 0.5f;
     public float PivotY { get; init; } = 0.5f;
@@ -75,6 +78,30 @@ public sealed class SvgArt
     public void AddRaw(IEnumerable<XElement> content)
     {
         foreach (var e in content) _open.Peek().Add(e);
+    }
+
+    /// <summary>
+    /// Grows the picture by this many pixels on the left and on the right, keeping the drawing where it is, so a
+    /// centred pivot still marks the same point.
+    /// </summary>
+    public void Widen(int each)
+    {
+        if (each <= 0) return;
+        ExtraX += each;
+        Width += 2 * each;
+    }
+
+    /// <summary>
+    /// Moves everything drawn so far, except the top-level groups named in <paramref name="keep"/>, into one group
+    /// with this transform (used to refit a finished pose while its ground shadow stays put).
+    /// </summary>
+    public void WrapDrawing(string id, string transform, params string[] keep)
+    {
+        var g = new XElement(Ns + "g", new XAttribute("id", id), new XAttribute("transform", transform));
+        var moving = _body.Elements().Where(e => !keep.Contains((string?)e.Attribute("id"))).ToList();
+        foreach (var e in moving) e.Remove();
+        g.Add(moving);
+        _body.Add(g);
     }
 
     public void Group(string id, Action body, string? transform = null, float opacity = 1f)
@@ -161,7 +188,7 @@ public sealed class SvgArt
         var root = new XElement(Ns + "svg",
             new XAttribute(XNamespace.Xmlns + "tk", ArtNs.NamespaceName),
             new XAttribute("width", Width), new XAttribute("height", Height),
-            new XAttribute("viewBox", $"0 0 {Width} {Height}"),
+            new XAttribute("viewBox", $"{-ExtraX} 0 {Width} {Height}"),
             new XAttribute(ArtNs + "pivot", $"{F(PivotX)} {F(PivotY)}"),
             new XAttribute(ArtNs + "ppu", F(PixelsPerUnit)),
             new XElement(Ns + "title", Name),
