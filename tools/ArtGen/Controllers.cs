@@ -165,11 +165,20 @@ public static class Controllers
             if (trig == "Missile") events.Add((2, "Missile", null, null));
             if (ends) events.Add((frames.Count - 1, "CallFunction", null, "SkillStop"));
             var loop = trig is "Fighting" or "RUN" || (!ends && calls.Length == 0);
-            var state = State("Skill " + trig, 8, loop, frames, ends ? "Idle" : null, [.. events]);
+            // A clip that stops by itself goes back to idle; a skill that another operation ends carries on in code.
+            var state = State("Skill " + trig, 8, loop, frames, loop ? null : "Idle", [.. events]);
             c.States.Add(state);
             c.Transitions.Add(new() { From = "*", To = state.Name, Conditions = [new() { Parameter = trig, Mode = "trigger" }] });
         }
+        // A hit or a normal attack must not cut a skill clip before its operations (and its SkillStop) have run, or
+        // the boss stays "in a skill" for good; the value waits in "Change" and plays once the clip is back at idle.
+        // Only the looping stances are left by "Change" itself (0 when the code ends them, 1003 for a retreat).
+        var skill = c.States.Where(st => st.Name.StartsWith("Skill ", StringComparison.Ordinal)).ToList();
+        var stances = skill.Where(st => st.Loop).Select(st => st.Name).ToHashSet(StringComparer.Ordinal);
+        var oneShots = skill.Where(st => !st.Loop).Select(st => st.Name).ToHashSet(StringComparer.Ordinal);
         ChangeDriven(c, ("Idle", 0), ("Damage", 1), ("NormalAttack", 1001), ("Back", 1003));
+        c.Transitions.RemoveAll(tr => tr.From != "*" && (oneShots.Contains(tr.From)
+            || (stances.Contains(tr.From) && tr.To is "Damage" or "NormalAttack")));
         return c;
     }
 

@@ -27,7 +27,12 @@ public sealed class ControllerBehaviourTests : IDisposable
         public void DamageAniEnd() { Calls.Add("DamageAniEnd"); Animator!.SetInteger("Change", 0); }
         public void Attack() => Calls.Add("Attack");
         public void Missile() => Calls.Add("Missile");
-        public void CallFunction(string name) => Calls.Add(name);
+        public void CallFunction(string name)
+        {
+            Calls.Add(name);
+            // The boss's SkillStop puts it back to idle.
+            if (name == "SkillStop") Animator!.SetInteger("Change", 0);
+        }
         public void ChangeAnimation(int s) => Calls.Add($"ChangeAnimation {s}");
         public void Delete() => Calls.Add("Delete");
     }
@@ -82,6 +87,40 @@ public sealed class ControllerBehaviourTests : IDisposable
         animator.SetTrigger(trigger);
         _host.StepSeconds(2f);
         Assert.Equal(expected.Split(','), receiver.Calls);
+    }
+
+    [Theory]
+    // controller, skill trigger, "Change" set one frame into the clip (a hit, a normal attack, a retreat still
+    // showing from the back-run), key frames expected in order, state it must settle in
+    [InlineData("CTRL_SlimeKing", "Eat L", 1, "EatPlayer,SetState 0", "Idle")]
+    [InlineData("CTRL_DeathKnight", "Revive", 1, "DeathKnight_Revive,SetState 0", "Idle")]
+    [InlineData("CTRL_IronGolem", "GolemBack", 1001, "GolemMoveChange,GolemBlockChange,Attack,GolemAtt,SetState 0", "Idle")]
+    [InlineData("CTRL_OrcKing", "Swing", 1, "SwingAttack,SkillStop", "Idle")]
+    [InlineData("CTRL_GoblinKing", "GUN", 1003, "MissileOn,SkillStop", "Idle")]
+    public void A_value_of_Change_waits_until_the_skill_clip_has_run_its_operations(string controller, string trigger, int change, string expected, string settle)
+    {
+        var (animator, receiver, _) = Spawn(controller);
+        animator.SetInteger("Change", -1);
+        animator.SetTrigger(trigger);
+        _host.Step();
+        animator.SetInteger("Change", change);
+        _host.StepSeconds(3f);
+        Assert.Equal(expected.Split(','), receiver.Calls);
+        Assert.Equal(settle, animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void Looping_stances_are_left_when_the_code_sets_Change_to_0()
+    {
+        var (animator, receiver, _) = Spawn("CTRL_OrcKing");
+        animator.SetInteger("Change", -1);
+        animator.SetTrigger("Fighting");
+        _host.StepSeconds(1f);
+        Assert.Equal("Skill Fighting", animator.CurrentStateName);
+        animator.SetInteger("Change", 0);
+        _host.Step(2);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Empty(receiver.Calls);
     }
 
     [Fact]
