@@ -447,13 +447,19 @@ public static class Ui
 
     private static void Hand(SvgArt a, float x, float y, float s)
     {
-        a.Swatch("skin", "#ffe0c8");
+        a.Swatch("skin", "#ffe0c8").Swatch("skin-shade", Colour.Shade("#ffe0c8")).Swatch("cuff", "#e8eef8");
+        // A pointing hand: the index finger up at the thumb's side, the other three curled on top of the fist,
+        // the thumb folded across, so it reads as "tap here" and never as a rude gesture.
         a.Group("hand", () =>
         {
-            a.Rect(-8, -34, 16, 40, 8, "skin", "outline", 3);
-            a.Rect(-22, -6, 46, 36, 14, "skin", "outline", 3);
-            a.Line("outline", 2, 0, 0, 0, 10);
-            a.Line("outline", 2, 12, 0, 12, 10);
+            foreach (var kx in new[] { 0f, 8f, 16f })
+                a.Rect(kx - 1, -12, 9, 18, 4.5f, "skin", "outline", 3);
+            a.Rect(-18, -6, 42, 32, 12, "skin", "outline", 3);
+            a.Path("M6,20 Q20,22 22,10 L22,16 Q20,26 8,26 Z", "skin-shade");
+            a.Rect(-18, -36, 15, 40, 7.5f, "skin", "outline", 3);
+            a.Line("outline", 2, -14, -30, -7, -30);
+            a.Group("thumb", () => a.Rect(-28, 0, 26, 13, 6.5f, "skin", "outline", 3), "rotate(-24 -16 6)");
+            a.Rect(-14, 24, 36, 10, 3, "cuff", "outline", 3);
         }, $"translate({SvgArt.F(x)} {SvgArt.F(y)}) scale({SvgArt.F(s)})");
     }
 
@@ -462,9 +468,9 @@ public static class Ui
         var clk = New(set, "tutorial touch_clk", 96, 96);
         clk.Swatch("ring", "#ffffff");
         clk.Group("ring", () => clk.Circle(48, 30, 20, "none", "ring", 6), opacity: 0.8f);
-        Hand(clk, 50, 60, 0.9f);
+        Hand(clk, 58, 60, 0.9f);
         var dis = New(set, "tutorial touch_dis", 96, 96);
-        Hand(dis, 54, 52, 0.9f);
+        Hand(dis, 62, 52, 0.9f);
     }
 
     private static void Flags(ArtSet set)
