@@ -229,7 +229,9 @@ public static class Controllers
         var c = new AnimatorControllerData
         {
             Name = Prefix + "Chest", DefaultState = "Closed", Parameters = [new() { Name = "Change", Type = "int" }],
-            States = [State("Closed", 1, true, ["chest_closed"]), State("Struck", 10, false, ["chest_hit", "chest_closed"], "Closed")],
+            // The chest's code leaves "Change" at 1 after a strike, so the strike clip rests on its last frame
+            // instead of going back to Closed, which would replay it (a flicker) for as long as the chest stands.
+            States = [State("Closed", 1, true, ["chest_closed"]), State("Struck", 10, false, ["chest_hit", "chest_hit", "chest_closed"])],
         };
         ChangeDriven(c, ("Closed", 0), ("Struck", 1));
         return c;

@@ -110,6 +110,17 @@ public sealed class ControllerBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void A_struck_chest_flashes_once_and_rests_closed_while_Change_stays_1()
+    {
+        var (animator, _, renderer) = Spawn("CTRL_Chest");
+        animator.SetInteger("Change", 1);
+        _host.Step(2);
+        Assert.Equal("chest_hit", renderer.Sprite?.Name);
+        _host.StepSeconds(2f);
+        Assert.Equal(("Struck", true, "chest_closed"), (animator.CurrentStateName, animator.IsFinished, renderer.Sprite?.Name));
+    }
+
+    [Fact]
     public void Looping_stances_are_left_when_the_code_sets_Change_to_0()
     {
         var (animator, receiver, _) = Spawn("CTRL_OrcKing");
