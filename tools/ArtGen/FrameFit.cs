@@ -15,8 +15,14 @@ namespace TowerKnights.ArtGen;
 /// </summary>
 public static class FrameFit
 {
-    /// <summary>Folders whose pictures are posed frames. Hero bodies are left alone: worn items share their origin.</summary>
-    public static readonly string[] Folders = ["monsters", "bosses"];
+    /// <summary>Folders whose pictures are posed frames.</summary>
+    public static readonly string[] Folders = ["monsters", "bosses", "heroes"];
+
+    /// <summary>Standing hero frames are left alone: the worn helmet, armour and weapon share their origin.</summary>
+    private static bool Refittable(SvgArt a) => Folders.Contains(a.Folder) && (a.Folder != "heroes" || IsFallen(a.Name));
+
+    private static bool IsFallen(string name) =>
+        name.EndsWith("_death_0", StringComparison.Ordinal) || name.EndsWith("_die_0", StringComparison.Ordinal);
 
     /// <summary>Clear border kept inside the frame, in pixels.</summary>
     public const float Margin = 1f;
@@ -37,11 +43,11 @@ public static class FrameFit
     public static int Apply(ArtSet set)
     {
         var changed = 0;
-        foreach (var art in set.All.Where(a => Folders.Contains(a.Folder)).OrderBy(a => a.Name, StringComparer.Ordinal))
+        foreach (var art in set.All.Where(Refittable).OrderBy(a => a.Name, StringComparer.Ordinal))
         {
             var box = Measure(art.ToSvg(), withoutShadow: true);
             if (box is null) continue;
-            var fallen = art.Name.EndsWith("_death_0", StringComparison.Ordinal);
+            var fallen = IsFallen(art.Name);
             var feetX = art.PivotX * art.Width;
             var feetY = (1 - art.PivotY) * art.Height;
             // Widening keeps the pivot on the same point only when the pivot is centred.
