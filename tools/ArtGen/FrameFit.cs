@@ -15,8 +15,8 @@ namespace TowerKnights.ArtGen;
 /// </summary>
 public static class FrameFit
 {
-    /// <summary>Folders whose pictures are posed frames.</summary>
-    public static readonly string[] Folders = ["monsters", "bosses", "heroes"];
+    /// <summary>Folders whose pictures are posed frames, pickups and effects (each stands on, or spins about, its pivot).</summary>
+    public static readonly string[] Folders = ["monsters", "bosses", "heroes", "props", "effects"];
 
     /// <summary>Standing hero frames are left alone: the worn helmet, armour and weapon share their origin.</summary>
     private static bool Refittable(SvgArt a) => Folders.Contains(a.Folder) && (a.Folder != "heroes" || IsFallen(a.Name));

@@ -68,11 +68,12 @@ public class FrameFitTests
     }
 
     [Fact]
-    public void Authored_monster_and_boss_frames_are_not_cut_by_their_edge()
+    public void Authored_characters_items_pickups_and_effects_are_not_cut_by_their_edge()
     {
         var art = Path.Combine(ContentPaths.Root, "art");
         var cut = new List<string>();
-        foreach (var folder in FrameFit.Folders)
+        // Items are drawn to fit rather than refitted: a worn item must keep its place on the wearer.
+        foreach (var folder in FrameFit.Folders.Append("items"))
             foreach (var file in Directory.EnumerateFiles(Path.Combine(art, folder), "*.svg").Order(StringComparer.Ordinal))
             {
                 var text = File.ReadAllText(file);

@@ -30,7 +30,8 @@ public static class Items
                     Worn(set, item, 44, 60, 16, 48, Heroes.HandX, Heroes.HandY, a => HeldWeapon(a, item.Type == "SWORD" ? "sword" : "spear", g, Pose.Idle0));
                     break;
                 case "HELMET":
-                    Worn(set, item, 44, 40, 22, 24, Heroes.HeadX, Heroes.HeadY, a => Helmet(a, "m", "m-shade", "m-light", "gem", plume: "gem", grade: g));
+                    // Room for the horns of the higher grades.
+                    Worn(set, item, 48, 40, 24, 28, Heroes.HeadX, Heroes.HeadY, a => Helmet(a, "m", "m-shade", "m-light", "gem", plume: "gem", grade: g));
                     break;
                 case "ARMOR":
                     Worn(set, item, 40, 36, 20, 18, Heroes.HeadX, Heroes.TorsoY, a => Armor(a, "m", "m-shade", "m-light", "gem", grade: g));
@@ -83,9 +84,10 @@ public static class Items
             }
             else
             {
-                var len = 38 + grade;
-                a.Rect(-1.8f, -len + 8, 3.6f, len + 4, 1.5f, grade >= 5 ? "m-shade" : "wood", "outline", 1.3f);
-                a.Path($"M-4.5,{SvgArt.F(-len + 9)} L0,{SvgArt.F(-len - 4 - grade)} L4.5,{SvgArt.F(-len + 9)} L0,{SvgArt.F(-len + 6)} Z", "m-light", "outline", 1.5f);
+                // Higher grades are longer, but only so far that the leaning spear's point stays on its picture.
+                var len = 37 + grade * 0.5f;
+                a.Rect(-1.8f, -len + 8, 3.6f, len + 2, 1.5f, grade >= 5 ? "m-shade" : "wood", "outline", 1.3f);
+                a.Path($"M-4.5,{SvgArt.F(-len + 9)} L0,{SvgArt.F(-len - 4 - grade * 0.5f)} L4.5,{SvgArt.F(-len + 9)} L0,{SvgArt.F(-len + 6)} Z", "m-light", "outline", 1.5f);
                 a.Rect(-4, -len + 8, 8, 3, 1, "m", "outline", 1.2f);
                 if (grade >= 3) a.Path($"M-4,{SvgArt.F(-len + 11)} q-5,4 -3,10 q2,-5 5,-7 Z", "gem", "outline", 1);
             }
