@@ -75,7 +75,34 @@ public static class Controllers
         list.Add(OneShot("WaterDrop", "Bomb", ["water_drop"], ["water_drop_burst", "water_drop_burst"], [(1, "WaterDropDelete")]));
         list.Add(Tornado());
         list.Add(DeathKnightStrike());
+        list.Add(SkillCutIn(t));
         return list;
+    }
+
+    /// <summary>The boss-skill cut-in's triggers and the boss whose skill pose each shows, by boss code.</summary>
+    public static readonly (string Trigger, string Code)[] CutIns =
+        [("Slime", "M005"), ("Goblin", "M010"), ("Skeleton", "M015"), ("Wizard", "M020"), ("Orc", "M025"), ("Naga", "M040")];
+
+    /// <summary>
+    /// The skill cut-in panel: hidden until one of its triggers shows that boss in its skill pose; the clip's last
+    /// frame calls Out, which slides the panel away.
+    /// </summary>
+    private static AnimatorControllerData SkillCutIn(ContentTables t)
+    {
+        var c = new AnimatorControllerData { Name = Prefix + "SkillCutIn", DefaultState = "Hidden" };
+        // No picture of its own: the panel is hidden while the cut-in waits.
+        c.States.Add(State("Hidden", 1, true, []));
+        foreach (var (trigger, code) in CutIns)
+        {
+            var boss = t.Monsters.FirstOrDefault(r => r.Get("Code") == code)?.Get("Name");
+            if (string.IsNullOrEmpty(boss)) continue;
+            string F(string s) => Monsters.Frame(boss, s);
+            c.Parameters.Add(new() { Name = trigger, Type = "trigger" });
+            var frames = new[] { F("skill_0"), F("skill_1"), F("skill_1"), F("skill_0"), F("skill_1"), F("skill_1"), F("idle_0"), F("idle_0") };
+            c.States.Add(State("Show " + trigger, 6, false, frames, "Hidden", (frames.Length - 1, "Out", null, null)));
+            c.Transitions.Add(new() { From = "*", To = "Show " + trigger, Conditions = [new() { Parameter = trigger, Mode = "trigger" }] });
+        }
+        return c;
     }
 
     /// <summary>The skill triggers a boss's table rows name ("Eat" fires as "Eat L" or "Eat R").</summary>

@@ -35,6 +35,7 @@ public sealed class ControllerBehaviourTests : IDisposable
         }
         public void ChangeAnimation(int s) => Calls.Add($"ChangeAnimation {s}");
         public void Delete() => Calls.Add("Delete");
+        public void Out() => Calls.Add("Out");
     }
 
     private (Animator, Receiver, SpriteRenderer) Spawn(string controller)
@@ -80,6 +81,7 @@ public sealed class ControllerBehaviourTests : IDisposable
     [InlineData("CTRL_DeathKnight", "Revive", "DeathKnight_Revive")]
     [InlineData("CTRL_BossRin", "KingRun", "MakeBlock,KingRun")]
     [InlineData("CTRL_Angel", "Delete", "Delete")]
+    [InlineData("CTRL_SkillCutIn", "Naga", "Out")]
     public void Triggered_clips_call_their_operations_once(string controller, string trigger, string expected)
     {
         var (animator, receiver, _) = Spawn(controller);
