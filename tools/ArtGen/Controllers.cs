@@ -71,8 +71,8 @@ public static class Controllers
         list.Add(Coin());
         list.Add(Chest());
         list.Add(Angel());
-        list.Add(OneShot("GoblinMissile", "Bomb", ["bomb_missile"], ["fx_explosion_0", "fx_explosion_1", "fx_explosion_2"], [(0, "Damage"), (2, "Delete")]));
-        list.Add(OneShot("WaterDrop", "Bomb", ["water_drop"], ["water_drop_burst", "water_drop_burst"], [(1, "WaterDropDelete")]));
+        list.Add(OneShot("GoblinMissile", "Bomb", ["bomb_missile"], ["fx_explosion_0", "fx_explosion_1", "fx_explosion_2"], [(0, "Damage"), (3, "Delete")]));
+        list.Add(OneShot("WaterDrop", "Bomb", ["water_drop"], ["water_drop_burst", "water_drop_burst"], [(2, "WaterDropDelete")]));
         list.Add(Tornado());
         list.Add(DeathKnightStrike());
         list.Add(SkillCutIn(t));
@@ -124,6 +124,9 @@ public static class Controllers
         Name = name, FrameRate = rate, Loop = loop, Frames = frames.ToList(), Exit = exit,
         Events = events.Select(e => new AnimationEventData { Frame = e.Frame, Function = e.Function, Int = e.Int, String = e.Str }).ToList(),
     };
+
+    // An event on frame N fires as frame N starts; N = the number of frames fires as the clip ends, after the last
+    // frame has been seen. Operations that remove the object (Delete, ChangeAnimation(100), AutoDestroy) go there.
 
     private static AnimationConditionData Change(int v) => new() { Parameter = "Change", Mode = "equals", Value = v };
 
@@ -239,12 +242,12 @@ public static class Controllers
         {
             var (state, stem) = kinds[i];
             c.States.Add(State(state, 2, true, [$"{stem}_0", $"{stem}_1"]));
-            c.States.Add(State("Take " + state, 10, false, [$"{stem}_take", $"{stem}_take", "fx_sparkle_1", "fx_sparkle_2"], null, (3, "ChangeAnimation", 100, null)));
+            c.States.Add(State("Take " + state, 10, false, [$"{stem}_take", $"{stem}_take", "fx_sparkle_1", "fx_sparkle_2"], null, (4, "ChangeAnimation", 100, null)));
             driven.Add((state, i));
             driven.Add(("Take " + state, 100 + i));
         }
         c.States.Add(State("Gem", 2, true, ["gem_0", "gem_1"]));
-        c.States.Add(State("Take Gem", 10, false, ["gem_take", "gem_take", "fx_sparkle_1", "fx_sparkle_2"], null, (3, "ChangeAnimation", 100, null)));
+        c.States.Add(State("Take Gem", 10, false, ["gem_take", "gem_take", "fx_sparkle_1", "fx_sparkle_2"], null, (4, "ChangeAnimation", 100, null)));
         driven.Add(("Gem", 3));
         driven.Add(("Take Gem", 103));
         ChangeDriven(c, [.. driven]);
@@ -268,7 +271,7 @@ public static class Controllers
     {
         Name = Prefix + "Angel", DefaultState = "Float",
         Parameters = [new() { Name = "Delete", Type = "trigger" }],
-        States = [State("Float", 3, true, ["angel_0", "angel_1"]), State("Vanish", 8, false, ["angel_vanish_0", "angel_vanish_1"], null, (1, "Delete", null, null))],
+        States = [State("Float", 3, true, ["angel_0", "angel_1"]), State("Vanish", 8, false, ["angel_vanish_0", "angel_vanish_1"], null, (2, "Delete", null, null))],
         Transitions = [new() { From = "*", To = "Vanish", Conditions = [new() { Parameter = "Delete", Mode = "trigger" }] }],
     };
 
@@ -293,7 +296,7 @@ public static class Controllers
         foreach (var t in new[] { "1st", "2nd", "3th" })
         {
             c.Parameters.Add(new() { Name = t, Type = "trigger" });
-            c.States.Add(State("Strike " + t, 10, false, ["fx_counter_0", "fx_counter_1", "fx_counter_2"], null, (1, "Attack", null, null), (2, "AutoDestroy", null, null)));
+            c.States.Add(State("Strike " + t, 10, false, ["fx_counter_0", "fx_counter_1", "fx_counter_2"], null, (1, "Attack", null, null), (3, "AutoDestroy", null, null)));
             c.Transitions.Add(new() { From = "*", To = "Strike " + t, Conditions = [new() { Parameter = t, Mode = "trigger" }] });
         }
         return c;

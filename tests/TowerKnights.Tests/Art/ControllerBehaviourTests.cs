@@ -33,8 +33,11 @@ public sealed class ControllerBehaviourTests : IDisposable
             // The boss's SkillStop puts it back to idle.
             if (name == "SkillStop") Animator!.SetInteger("Change", 0);
         }
-        public void ChangeAnimation(int s) => Calls.Add($"ChangeAnimation {s}");
-        public void Delete() => Calls.Add("Delete");
+        public SpriteRenderer? Renderer;
+        /// <summary>The picture on screen when the object was told to go away.</summary>
+        public string? ShownAtRemoval;
+        public void ChangeAnimation(int s) { Calls.Add($"ChangeAnimation {s}"); ShownAtRemoval = Renderer?.Sprite?.Name; }
+        public void Delete() { Calls.Add("Delete"); ShownAtRemoval = Renderer?.Sprite?.Name; }
         public void Out() => Calls.Add("Out");
     }
 
@@ -45,6 +48,7 @@ public sealed class ControllerBehaviourTests : IDisposable
         var receiver = o.AddComponent<Receiver>();
         var animator = o.AddComponent<Animator>();
         receiver.Animator = animator;
+        receiver.Renderer = renderer;
         animator.ControllerName = controller;
         Assert.NotNull(animator.Controller);
         return (animator, receiver, renderer);
@@ -109,6 +113,21 @@ public sealed class ControllerBehaviourTests : IDisposable
         _host.StepSeconds(3f);
         Assert.Equal(expected.Split(','), receiver.Calls);
         Assert.Equal(settle, animator.CurrentStateName);
+    }
+
+    [Theory]
+    // controller, trigger or value of "Change", the clip's last picture, which must have been on screen
+    [InlineData("CTRL_Angel", "Delete", "angel_vanish_1")]
+    [InlineData("CTRL_GoblinMissile", "Bomb", "fx_explosion_2")]
+    [InlineData("CTRL_Coin", "102", "fx_sparkle_2")]
+    [InlineData("CTRL_Coin", "103", "fx_sparkle_2")]
+    public void Objects_are_removed_only_after_their_last_frame_was_shown(string controller, string cue, string last)
+    {
+        var (animator, receiver, _) = Spawn(controller);
+        if (int.TryParse(cue, out var change)) animator.SetInteger("Change", change);
+        else animator.SetTrigger(cue);
+        _host.StepSeconds(2f);
+        Assert.Equal(last, receiver.ShownAtRemoval);
     }
 
     [Fact]
