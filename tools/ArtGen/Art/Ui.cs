@@ -292,8 +292,14 @@ public static class Ui
         switch (type)
         {
             case "Kill":
-                a.Line(mark, 3, 17, 23, 31, 37);
-                a.Line(mark, 3, 31, 23, 17, 37);
+                // Crossed swords with guards and pommels, so the mark never reads as a "wrong" cross.
+                foreach (var flip in new[] { false, true })
+                {
+                    float X(float x) => flip ? 48 - x : x;
+                    a.Poly(mark, null, 0, X(19.6f), 32.6f, X(30), 22.2f, X(32.4f), 21.6f, X(31.8f), 24, X(21.4f), 34.4f);
+                    a.Line(mark, 2.4f, X(16.6f), 31.6f, X(22.4f), 37.4f);
+                    a.Circle(X(16.4f), 37.6f, 1.9f, mark);
+                }
                 break;
             case "Take":
                 a.Rect(17, 26, 14, 10, 2, mark);
