@@ -53,7 +53,7 @@ public static class FrameFit
             // Widening keeps the pivot on the same point only when the pivot is centred.
             var fit = Compute(box.Value, art.Width, art.Height, feetX, feetY, fallen, canWiden: art.PivotX == 0.5f);
             if (fit.Transform is null && fit.WidenEach == 0) continue;
-            if (fit.Transform is not null) art.WrapDrawing("fit", fit.Transform, "shadow");
+            if (fit.Transform is not null) art.WrapDrawing("frame-fit", fit.Transform, "shadow");
             art.Widen(fit.WidenEach);
             changed++;
         }
