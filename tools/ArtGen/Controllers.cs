@@ -180,7 +180,9 @@ public static class Controllers
         if (golem) attackEvents.Add((2, "CallFunction", null, "GolemAtt"));
         attackEvents.Add((4, "SetState", 0, null));
         c.States.Add(State("NormalAttack", 8, false, [F("attack_0"), F("attack_0"), F("attack_1"), F("attack_1"), F("idle_0")], "Idle", [.. attackEvents]));
-        c.States.Add(State("Back", 6, false, [F("back_0"), F("back_0"), F("back_0")], null, (1, "CallFunction", null, "Call_SkyBack")));
+        // The retreat flight takes 2 s; the clip then lands in the idle pose and rests there (no exit: "Change"
+        // stays 1003 until the boss's next state, and leaving would start the retreat again).
+        c.States.Add(State("Back", 6, false, [.. Enumerable.Repeat(F("back_0"), 13), F("idle_0")], null, (1, "CallFunction", null, "Call_SkyBack")));
         foreach (var trig in triggers)
         {
             var (calls, ends) = SkillClips.TryGetValue(trig, out var clip) ? clip : ([], true);

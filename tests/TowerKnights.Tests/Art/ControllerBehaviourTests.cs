@@ -131,6 +131,18 @@ public sealed class ControllerBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void A_retreat_calls_Call_SkyBack_once_and_lands_in_the_idle_pose()
+    {
+        var (animator, receiver, renderer) = Spawn("CTRL_GoblinKing");
+        animator.SetInteger("Change", 1003);
+        _host.StepSeconds(1f);
+        Assert.Equal("GoblinKing_back_0", renderer.Sprite?.Name);
+        _host.StepSeconds(3f);
+        Assert.Equal(("Back", "GoblinKing_idle_0"), (animator.CurrentStateName, renderer.Sprite?.Name));
+        Assert.Equal(["Call_SkyBack"], receiver.Calls);
+    }
+
+    [Fact]
     public void A_struck_chest_flashes_once_and_rests_closed_while_Change_stays_1()
     {
         var (animator, _, renderer) = Spawn("CTRL_Chest");
