@@ -25,7 +25,9 @@ public static class Authoring
         Items.Draw(set, ItemEntries(t));
         Scenery.Draw(set);
         Effects.Draw(set);
-        Ui.Draw(set, AchievementCodes(t), MapBosses(monsters, designs), designs, hand);
+        var mapBosses = MapBosses(monsters, designs);
+        Ui.Draw(set, AchievementCodes(t), mapBosses, designs, hand);
+        Comics.Draw(set, CartoonKeys(t), land => BossOfLand(monsters, designs, land));
         return set;
     }
 
@@ -70,6 +72,21 @@ public static class Authoring
             yield return new(code, r.Get("Type").ToUpperInvariant(), grade);
         }
     }
+
+    /// <summary>The boss of a land (or of the land before it) as its hand-drawn design or its look.</summary>
+    public static (CreatureLook?, Designs.Design?) BossOfLand(List<Monsters.Entry> monsters, IReadOnlyDictionary<string, Designs.Design> designs, int land)
+    {
+        var e = monsters.FirstOrDefault(m => m.Type == "Boss" && m.Land == land) ?? monsters.FirstOrDefault(m => m.Type == "Boss" && m.Land == land - 1);
+        if (e is null) return (null, null);
+        if (designs.TryGetValue(e.Name, out var d)) return (null, d);
+        var special = Monsters.SpecialBosses();
+        return (special.TryGetValue(e.Code, out var look) ? look : Monsters.LookOf(e) with { Crown = true }, null);
+    }
+
+    /// <summary>Each comic key of the comic table once, with its type.</summary>
+    public static IEnumerable<(string Key, string Type)> CartoonKeys(ContentTables t) =>
+        t.Cartoons.Where(r => r.Get("Code").Length > 0).GroupBy(r => r.Get("Code"), StringComparer.Ordinal)
+            .Select(g => (g.Key, g.First().Get("Type")));
 
     /// <summary>Each achievement code once with the type of its first row.</summary>
     public static IEnumerable<(string Code, string Type)> AchievementCodes(ContentTables t) =>

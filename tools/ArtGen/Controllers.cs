@@ -76,7 +76,23 @@ public static class Controllers
         list.Add(Tornado());
         list.Add(DeathKnightStrike());
         list.Add(SkillCutIn(t));
+        foreach (var (key, type) in Authoring.CartoonKeys(t)) list.Add(Cartoon(key, type));
         return list;
+    }
+
+    /// <summary>
+    /// A comic scene ("CTRL_Cartoon_" + key): its panels two seconds each; the first frame switches the music
+    /// (CartoonSound), and CartoonEnd comes once the last panel has been seen.
+    /// </summary>
+    private static AnimatorControllerData Cartoon(string key, string type)
+    {
+        var music = Comics.KindOf(type) == Comics.Kind.Story ? "bgm_boss" : "bgm_main";
+        var frames = Enumerable.Range(0, 3).Select(i => Comics.Panel(key, i)).ToList();
+        return new()
+        {
+            Name = Prefix + "Cartoon_" + key, DefaultState = "Play",
+            States = [State("Play", 0.5f, false, frames, null, (0, "CartoonSound", null, music), (frames.Count, "CartoonEnd", null, null))],
+        };
     }
 
     /// <summary>The boss-skill cut-in's triggers and the boss whose skill pose each shows, by boss code.</summary>

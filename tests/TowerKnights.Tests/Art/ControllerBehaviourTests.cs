@@ -39,6 +39,8 @@ public sealed class ControllerBehaviourTests : IDisposable
         public void ChangeAnimation(int s) { Calls.Add($"ChangeAnimation {s}"); ShownAtRemoval = Renderer?.Sprite?.Name; }
         public void Delete() { Calls.Add("Delete"); ShownAtRemoval = Renderer?.Sprite?.Name; }
         public void Out() => Calls.Add("Out");
+        public void CartoonSound(string file) => Calls.Add($"CartoonSound {file}");
+        public void CartoonEnd() { Calls.Add("CartoonEnd"); ShownAtRemoval = Renderer?.Sprite?.Name; }
     }
 
     private (Animator, Receiver, SpriteRenderer) Spawn(string controller)
@@ -140,6 +142,15 @@ public sealed class ControllerBehaviourTests : IDisposable
         _host.StepSeconds(3f);
         Assert.Equal(("Back", "GoblinKing_idle_0"), (animator.CurrentStateName, renderer.Sprite?.Name));
         Assert.Equal(["Call_SkyBack"], receiver.Calls);
+    }
+
+    [Fact]
+    public void A_comic_switches_the_music_first_and_ends_after_its_last_panel()
+    {
+        var (_, receiver, _) = Spawn("CTRL_Cartoon_ANI_Openning");
+        _host.StepSeconds(8f);
+        Assert.Equal(["CartoonSound bgm_main", "CartoonEnd"], receiver.Calls);
+        Assert.Equal("ANI_Openning_2", receiver.ShownAtRemoval);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public static class Scenery
         return sb.Append($" L{BgW},{BgH} Z").ToString();
     }
 
-    private static void Background(SvgArt a, LandPalette pal)
+    public static void Background(SvgArt a, LandPalette pal)
     {
         var scene = pal.Scene;
         a.VerticalGradient("sky", pal.SkyTop, pal.SkyBottom).Swatch("outline", Colour.Outline)
