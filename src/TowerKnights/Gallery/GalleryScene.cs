@@ -99,10 +99,11 @@ public static class GalleryScene
             actor.AddComponent<SpriteRenderer>();
             var animator = actor.AddComponent<Animator>();
             animator.Controller = registry.Get(names[i]);
-            // Bosses have bigger frames; show every actor at about the same size.
+            // Bosses have bigger frames and comics are UI pictures (fewer pixels per unit, so larger in the
+            // world); show every actor at about the same size, measured as a world picture of 400 pixels per unit.
             var first = animator.Controller?.States.SelectMany(s => s.Frames).FirstOrDefault();
             var frame = first is null ? null : SpriteRegistry.Of(engine).Find(first);
-            var scale = frame is null ? 1.6f : MathF.Min(1.6f, 128f / MathF.Max(frame.Width, frame.Height));
+            var scale = frame is null ? 1.6f : MathF.Min(1.6f, 128f / (MathF.Max(frame.Width, frame.Height) * 400f / frame.PixelsPerUnit));
             actor.Transform.LocalScale = new Vector3(scale, scale, 1f);
 
             var title = Label(root, names[i], 13, new Vector2(cellW - 8, 18));
