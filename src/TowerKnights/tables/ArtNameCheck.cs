@@ -6,7 +6,7 @@ namespace TowerKnights.Tables;
 /// <summary>
 /// Finds every picture and animator controller that a table row or the game's code names and that the built art
 /// does not have, and the controller clips that would leave a fight stuck (an attack that never returns to idle,
-/// a hero damage clip that never ends). One line per problem; none when everything resolves.
+/// a hero damage clip that never ends) or a comic that never ends. One line per problem; none when everything resolves.
 /// </summary>
 public sealed class ArtNameCheck
 {
@@ -22,6 +22,9 @@ public sealed class ArtNameCheck
         "AR01", "AR02", "AR03", "AT01", "AT02", "AT03", "COIN2", "GEM2", "GamGold_shop", "A037",
         "default_stage", "lock_stage", "tutorial touch_clk", "tutorial touch_dis", "CHN",
     ];
+
+    /// <summary>A comic key's controller is this prefix + the key.</summary>
+    public const string CartoonPrefix = "CTRL_Cartoon_";
 
     /// <summary>Controllers the game's code names directly.</summary>
     public static readonly string[] FixedControllers = ["CTRL_BossRin", "CTRL_BossRan", "CTRL_B_Orc", "CTRL_B_Werewolf", "CTRL_B_Swordman", "CTRL_B_Spear"];
@@ -132,6 +135,15 @@ public sealed class ArtNameCheck
             var type = Text(row, "Type");
             if (type == "Boss") CheckBoss(ctrl, skills.Where(s => Text(s, "TARGET") == Text(row, "Code")).Select(s => Text(s, "Animation")), where);
             else CheckMonster(ctrl, ranged: type == "Attacker" || Text(row, "Distance") is "L" or "ML", where);
+        }
+        // A comic plays its panels through its own controller and must say when it is over.
+        foreach (var row in table(TableFiles.Cartoon))
+        {
+            var code = Text(row, "Code");
+            if (code.Length == 0) continue;
+            var where = $"{TableFiles.Cartoon} line {row.Line}";
+            if (Controller(CartoonPrefix + code, where) is { } comic && !comic.States.Any(st => Calls(st, "CartoonEnd")))
+                _problems.Add($"{comic.Name}: no clip calls CartoonEnd, so the comic never offers to go on ({where})");
         }
         foreach (var name in FixedControllers) Controller(name, "the game");
         CheckHero("CTRL_Rin");

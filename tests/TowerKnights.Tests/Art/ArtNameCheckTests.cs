@@ -34,7 +34,8 @@ public class ArtNameCheckTests
     }
 
     /// <summary>A check over one monster row and one block row, with every fixed name present.</summary>
-    private static IReadOnlyList<string> Check(string monsterRow, AnimatorControllerData? monster, string[]? dropSprites = null, bool heroEndsDamage = true)
+    private static IReadOnlyList<string> Check(string monsterRow, AnimatorControllerData? monster, string[]? dropSprites = null, bool heroEndsDamage = true,
+        AnimatorControllerData? comic = null)
     {
         var sprites = ArtNameCheck.FixedSprites.Concat(ArtNameCheck.StageButtonSprites())
             .Concat(["f", "block01", "weak01-1", "weak01-3", "weak01-4"]).ToHashSet(StringComparer.Ordinal);
@@ -43,8 +44,10 @@ public class ArtNameCheckTests
         controllers["CTRL_Rin"] = Hero("CTRL_Rin", heroEndsDamage);
         controllers["CTRL_Ran"] = Hero("CTRL_Ran", true);
         if (monster is not null) controllers[monster.Name] = monster;
+        if (comic is not null) controllers[comic.Name] = comic;
         var tables = new Dictionary<string, string>
         {
+            [TableFiles.Cartoon] = "Code,Type,Text\r\nANI_Openning,Opening,ID_CARTOON_OPENING\r\n",
             [TableFiles.Monster] = MonsterHeader + "\r\n" + monsterRow + "\r\n",
             [TableFiles.Block] = "No,stage,Name,Code,Weak\r\n1,1,block01,B001,weak01-1\r\n",
         };
@@ -56,9 +59,22 @@ public class ArtNameCheckTests
     private const string Melee = "1,1,1,Monster,20,10,0,2,2,3,40,5,1,1,slime,0.6,C,,M001,Jelly";
     private const string Archer = "2,1,1,Attacker,20,10,0,2,2,3,40,5,1,1,goblin,0.6,L,AttackerArrow,M002,Archer";
 
+    private static AnimatorControllerData Comic(bool ends) => new()
+    {
+        Name = ArtNameCheck.CartoonPrefix + "ANI_Openning",
+        States = [new() { Name = "Play", Loop = false, Frames = ["f"], Events = ends ? [new() { Frame = 1, Function = "CartoonEnd" }] : [] }],
+    };
+
     [Fact]
     public void Complete_art_has_no_problems() =>
-        Assert.Empty(Check(Melee, Monster("CTRL_Jelly", "Attack", returns: true)));
+        Assert.Empty(Check(Melee, Monster("CTRL_Jelly", "Attack", returns: true), comic: Comic(ends: true)));
+
+    [Fact]
+    public void A_comic_without_its_controller_or_without_CartoonEnd_is_reported()
+    {
+        Assert.Contains(Check(Melee, Monster("CTRL_Jelly", "Attack", true)), p => p.Contains("'CTRL_Cartoon_ANI_Openning'") && p.Contains("Cartoon.csv line 2"));
+        Assert.Contains(Check(Melee, Monster("CTRL_Jelly", "Attack", true), comic: Comic(ends: false)), p => p.Contains("CTRL_Cartoon_ANI_Openning") && p.Contains("CartoonEnd"));
+    }
 
     [Theory]
     [InlineData(Melee, "CTRL_Jelly", "", true, "delivers no Attack")]
