@@ -197,6 +197,13 @@ public sealed class ArtNameCheck
         foreach (var s in StatesFor(c, 1001))
             if (!Calls(s, "Attack") || !ReturnsToIdle(s)) _problems.Add($"{c.Name}: normal attack {s.Name} must call Attack and SetState(0) ({where})");
         if (!StatesFor(c, 1003).Any(s => Calls(s, "Call_SkyBack"))) _problems.Add($"{c.Name}: no retreat (Change 1003) calling Call_SkyBack ({where})");
+        // A one-shot skill clip that a value of "Change" can leave (a hit, a normal attack) may be cut before its
+        // operations or its SkillStop run, and the boss then stays in the skill for good.
+        var triggered = c.Transitions.Where(t => t.Conditions.Any(k => k.Mode == "trigger")).Select(t => t.To).ToHashSet(StringComparer.Ordinal);
+        foreach (var s in c.States.Where(s => !s.Loop && triggered.Contains(s.Name) && s.Name != c.DefaultState))
+            if (c.Transitions.Any(t => (t.From == s.Name || t.From is "*" or "") && t.To != s.Name && t.Conditions.Count > 0
+                    && t.Conditions.All(k => k.Parameter == "Change")))
+                _problems.Add($"{c.Name}: skill clip {s.Name} can be cut by a value of Change before it ends ({where})");
         foreach (var anim in skillAnimations.Where(a => a.Length > 0).Distinct(StringComparer.Ordinal))
             foreach (var trigger in anim == "Eat" ? new[] { "Eat L", "Eat R" } : new[] { anim })
                 if (!c.Parameters.Any(p => p.Name == trigger && p.Type == "trigger"))

@@ -86,6 +86,35 @@ public class ArtNameCheckTests
         Assert.Contains(problems, p => p.Contains(ctrl) && p.Contains(expected));
     }
 
+    [Theory]
+    [InlineData("Spit", false)]  // left only through its own end: fine
+    [InlineData("Idle", true)]   // a hit sends it to the damage clip mid-skill
+    [InlineData("*", true)]
+    public void Boss_skill_clips_that_a_hit_can_cut_are_reported(string damageFrom, bool reported)
+    {
+        const string boss = "3,1,10,Boss,500,20,0,50,3,30,100,5,1,1,slime,1.2,C,,M005,King";
+        var c = new AnimatorControllerData
+        {
+            Name = "CTRL_King", DefaultState = "Idle",
+            Parameters = [new() { Name = "Change", Type = "int" }, new() { Name = "Spit", Type = "trigger" }],
+            States =
+            [
+                new() { Name = "Idle", Frames = ["f"] },
+                new() { Name = "Damage", Loop = false, Frames = ["f"], Exit = "Idle" },
+                new() { Name = "Skill Spit", Loop = false, Frames = ["f", "f"], Exit = "Idle",
+                    Events = [new() { Frame = 1, Function = "CallFunction", String = "SkillStop" }] },
+            ],
+            Transitions =
+            [
+                new() { From = "*", To = "Skill Spit", Conditions = [new() { Parameter = "Spit", Mode = "trigger" }] },
+                new() { From = damageFrom == "Spit" ? "Idle" : damageFrom, To = "Damage", Conditions = [new() { Parameter = "Change", Mode = "equals", Value = 1 }] },
+            ],
+        };
+        if (damageFrom == "Idle") c.Transitions.Add(new() { From = "Skill Spit", To = "Damage", Conditions = [new() { Parameter = "Change", Mode = "equals", Value = 1 }] });
+        var cut = Check(boss, c).Any(p => p.Contains("Skill Spit can be cut"));
+        Assert.Equal(reported, cut);
+    }
+
     [Fact]
     public void Missing_names_are_reported_with_where_they_come_from()
     {
