@@ -20,7 +20,6 @@ public sealed class Animator : Component
     private bool _finished;
     private int _stateVersion;
     private int _shownFrame = -1;
-    internal int RegistryIndex = -1;
 
     /// <summary>Multiplies the frame time; 0 freezes the pose and its events.</summary>
     public float Speed { get; set; } = 1f;
@@ -197,20 +196,77 @@ public sealed class Animator : Component
     {
         var state = CurrentState;
         if (state is null || state.Frames.Count == 0 || IsDestroyed) return;
-        var frame = state.FrameAt(_time);
-        var name = state.Frames[frame];
         // world sprites, or a UI picture for animations on the HUD (cut-ins, comics)
-        var renderer = GameObject.GetComponent<SpriteRenderer>();
+        var renderer = RendererOf();
         if (renderer is not null)
         {
-            if (frame == _shownFrame && renderer.Sprite?.Name == name) return;
-            renderer.Sprite = SpriteRegistry.Of(GameObject.Engine).Get(name);
+            // Off screen the picture waits: the renderer takes the frame when it is drawn or read. Only clips whose
+            // frames share one size and pivot wait, so a waiting renderer's place on screen is already right.
+            if (!renderer.SeenInLastPicture && FramesShareGeometry(state))
+            {
+                renderer.PendingFrame = this;
+                return;
+            }
+            ShowOn(renderer, state);
+            return;
         }
-        else if (GameObject.GetComponent<UISprite>() is { } picture)
+        if (GameObject.GetComponent<UISprite>() is { } picture)
         {
+            var frame = state.FrameAt(_time);
+            var name = state.Frames[frame];
             if (frame == _shownFrame && picture.SpriteName == name) return;
             picture.SpriteName = name;
+            _shownFrame = frame;
         }
+    }
+
+    /// <summary>A renderer that was off screen takes the frame this animator shows now.</summary>
+    internal void ShowPendingFrame(SpriteRenderer renderer)
+    {
+        var state = CurrentState;
+        if (state is null || state.Frames.Count == 0 || Destroyed || GameObject is null || GameObject.IsDestroyed) return;
+        ShowOn(renderer, state);
+    }
+
+    private void ShowOn(SpriteRenderer renderer, AnimationClipState state)
+    {
+        var frame = state.FrameAt(_time);
+        var name = state.Frames[frame];
+        renderer.PendingFrame = null;
+        if (frame == _shownFrame && renderer.Sprite?.Name == name) return;
+        renderer.Sprite = SpriteRegistry.Of(GameObject.Engine).Get(name);
         _shownFrame = frame;
+    }
+
+    private SpriteRenderer? _renderer;
+
+    private SpriteRenderer? RendererOf()
+    {
+        if (_renderer is { Destroyed: false } r && r.GameObject == GameObject) return r;
+        return _renderer = GameObject.GetComponent<SpriteRenderer>();
+    }
+
+    private AnimationClipState? _geometryChecked;
+    private bool _sharedGeometry;
+
+    private bool FramesShareGeometry(AnimationClipState state)
+    {
+        if (ReferenceEquals(_geometryChecked, state)) return _sharedGeometry;
+        _geometryChecked = state;
+        var registry = SpriteRegistry.Of(GameObject.Engine);
+        var first = registry.Get(state.Frames[0]);
+        _sharedGeometry = true;
+        for (var i = 1; i < state.Frames.Count && _sharedGeometry; i++)
+        {
+            var s = registry.Get(state.Frames[i]);
+            _sharedGeometry = s.Width == first.Width && s.Height == first.Height && s.Pivot == first.Pivot && s.PixelsPerUnit == first.PixelsPerUnit;
+        }
+        return _sharedGeometry;
+    }
+
+    internal override void ResetAfterCopy()
+    {
+        _renderer = null;
+        _geometryChecked = null;
     }
 }

@@ -87,6 +87,8 @@ public sealed class OrthoCamera : Component
 
     protected internal override void OnDisable() => RenderSet.Of(GameObject.Engine).Remove(this);
 
+    internal override void ResetAfterCopy() => RegistryIndex = -1;
+
     private ScreenState ScreenOf => ScreenState.Of(GameObject.Engine);
 
     /// <summary>The viewport in screen pixels (y up): left, bottom, width, height.</summary>
