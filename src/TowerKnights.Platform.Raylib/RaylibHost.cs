@@ -39,6 +39,7 @@ public sealed class RaylibHost : HostBase
     private bool _audioOpen;
     private bool _focused = true;
     private IAudioBackend? _audio;
+    private FrameStats? _stats;
 
     public RaylibHost(GameHostOptions options, RaylibWindowOptions? window = null) : base(WithInput(options))
     {
@@ -67,7 +68,7 @@ public sealed class RaylibHost : HostBase
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (_window.VSync) flags |= ConfigFlags.VSyncHint;
         if (_window.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
@@ -79,13 +80,16 @@ public sealed class RaylibHost : HostBase
         }
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_window.TargetFps);
+        _stats = FrameStats.FromEnvironment();
+        RL.SetTargetFPS(FrameStats.FpsFromEnvironment() ?? _window.TargetFps);
         RL.SetWindowMinSize(screen.Width / 4, screen.Height / 4);
         FitWindow(screen);
         screen.Changed += FitWindow;
 
+        _stats?.Mark("window open");
         var glyphs = GlyphSet.Collect(_window.GlyphFolders, _window.ExtraTexts);
         Fonts = RaylibFonts.Load(glyphs);
+        _stats?.Mark($"font loaded ({glyphs.Length} characters)");
         Engine.Services.Set<IFontMetrics>(Fonts);
 
         _textures = new TextureCache(SpriteRegistry.Of(Engine));
@@ -152,10 +156,22 @@ public sealed class RaylibHost : HostBase
             _painter!.Paint(DrawList, Letterbox);
             if (last && screenshot is not null) saved = SaveScreenshot(screenshot);
             RL.EndDrawing();
+            _stats?.FrameShown();
+            if (FramesRun == 1) _stats?.Mark("first frame shown");
             if (last) break;
         }
+        if (_stats is not null) ReportStats(_stats);
         if (!saved) Log.Error($"No frame was saved to {screenshot}.");
         return saved ? 0 : 1;
+    }
+
+    private void ReportStats(FrameStats stats)
+    {
+        stats.Report("stage frames", _textures!.Count, _textures.Bytes);
+        if (!stats.CompareBare || stats.Frames == 0) return;
+        var bare = BareReplay.Run(DrawList, _textures, Letterbox, stats.Frames);
+        Log.Info($"stats: bare Raylib, the last frame's {DrawList.Commands.OfType<SpriteCommand>().Count()} sprites: {FrameStats.Describe(bare)}");
+        if (bare.Count > 0) Log.Info($"stats: frame time ratio, ours to bare: {stats.MeanFrameMs / bare.Average():F2}");
     }
 
     private void UpdateLetterbox()

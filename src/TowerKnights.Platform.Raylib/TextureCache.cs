@@ -12,6 +12,12 @@ public sealed class TextureCache : IDisposable
 
     public TextureCache(SpriteRegistry sprites) => _sprites = sprites;
 
+    /// <summary>Textures loaded from files.</summary>
+    public int Count => _byTexture.Count;
+
+    /// <summary>Their pixels in video memory, with mipmaps (a third more).</summary>
+    public long Bytes => _byTexture.Values.Distinct().Sum(t => (long)t.Width * t.Height * 4 * 4 / 3);
+
     public Texture2D Get(Sprite sprite)
     {
         if (_byTexture.TryGetValue(sprite.Texture, out var t)) return t;

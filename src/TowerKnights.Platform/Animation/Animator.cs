@@ -35,6 +35,7 @@ public sealed class Animator : Component
         {
             _controller = value;
             _values.Clear();
+            _transitionsSettled = false;
             _state = -1;
             if (value is null) return;
             foreach (var (name, p) in value.Parameters) _values[name] = p.Type == AnimatorParameterType.Trigger ? 0 : p.Default;
@@ -63,14 +64,24 @@ public sealed class Animator : Component
 
     public bool IsInState(string name) => CurrentStateName == name;
 
-    public void SetInteger(string name, int value) => _values[name] = value;
+    public void SetInteger(string name, int value) => Set(name, value);
     public int GetInteger(string name) => (int)_values.GetValueOrDefault(name);
-    public void SetFloat(string name, float value) => _values[name] = value;
+    public void SetFloat(string name, float value) => Set(name, value);
     public float GetFloat(string name) => _values.GetValueOrDefault(name);
-    public void SetBool(string name, bool value) => _values[name] = value ? 1 : 0;
+    public void SetBool(string name, bool value) => Set(name, value ? 1 : 0);
     public bool GetBool(string name) => _values.GetValueOrDefault(name) != 0;
-    public void SetTrigger(string name) => _values[name] = 1;
-    public void ResetTrigger(string name) => _values[name] = 0;
+    public void SetTrigger(string name) => Set(name, 1);
+    public void ResetTrigger(string name) => Set(name, 0);
+
+    // Transitions depend only on the state and the parameters: while neither changed since a look that fired
+    // nothing, looking again fires nothing, so an idle animator skips the look.
+    private bool _transitionsSettled;
+
+    private void Set(string name, float value)
+    {
+        _values[name] = value;
+        _transitionsSettled = false;
+    }
 
     /// <summary>Starts a state by name from its beginning; false when the controller has none of that name.</summary>
     public bool Play(string state)
@@ -90,6 +101,7 @@ public sealed class Animator : Component
         _time = 0;
         _finished = false;
         _stateVersion++;
+        _transitionsSettled = false;
         ShowFrame();
     }
 
@@ -105,6 +117,8 @@ public sealed class Animator : Component
 
     private void EvaluateTransitions()
     {
+        if (_transitionsSettled) return;
+        _transitionsSettled = true;
         foreach (var t in _controller!.Transitions)
         {
             if (t.From >= 0 && t.From != _state) continue;

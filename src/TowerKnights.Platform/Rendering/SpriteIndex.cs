@@ -15,7 +15,24 @@ internal sealed class SpriteIndex
     private const int MaxSettledCells = 64;
 
     private readonly List<SpriteRenderer> _moving = new();
-    private readonly Dictionary<long, List<SpriteRenderer>> _cells = new();
+    private readonly Dictionary<long, Cell> _cells = new();
+
+    /// <summary>The renderers settled in one cell. Leaving only counts as stale (one pass drops them later), so
+    /// many renderers leaving a crowded cell cost one pass, not one search each.</summary>
+    private sealed class Cell
+    {
+        public readonly List<(SpriteRenderer R, int Settle)> Entries = new();
+        public int Stale;
+
+        public void Compact()
+        {
+            if (Stale == 0) return;
+            Entries.RemoveAll(static e => e.R.IndexState != SpriteRenderer.Indexed.Settled || e.R.SettleCount != e.Settle);
+            Stale = 0;
+        }
+
+        public int Live => Entries.Count - Stale;
+    }
     private float _cellSize;
     private int _stamp;
 
@@ -87,9 +104,10 @@ internal sealed class SpriteIndex
                 if (_cells.TryGetValue(Key(x, y), out var cell)) Collect(cell, min, max, stamp, into);
     }
 
-    private static void Collect(List<SpriteRenderer> cell, Vector2 min, Vector2 max, int stamp, List<SpriteRenderer> into)
+    private static void Collect(Cell cell, Vector2 min, Vector2 max, int stamp, List<SpriteRenderer> into)
     {
-        foreach (var r in cell)
+        cell.Compact();
+        foreach (var (r, _) in cell.Entries)
         {
             if (r.QueryStamp == stamp) continue;
             r.QueryStamp = stamp;
@@ -134,12 +152,14 @@ internal sealed class SpriteIndex
         _moving.RemoveAt(_moving.Count - 1);
         r.MovingIndex = -1;
         r.IndexState = SpriteRenderer.Indexed.Settled;
+        r.SettleCount++;
         r.Cells = (x0, y0, x1, y1);
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var cell)) _cells[Key(x, y)] = cell = new List<SpriteRenderer>();
-                cell.Add(r);
+                if (!_cells.TryGetValue(Key(x, y), out var cell)) _cells[Key(x, y)] = cell = new Cell();
+                if (cell.Stale > cell.Entries.Count / 2) cell.Compact();
+                cell.Entries.Add((r, r.SettleCount));
             }
     }
 
@@ -150,11 +170,8 @@ internal sealed class SpriteIndex
             for (var x = x0; x <= x1; x++)
             {
                 if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
-                var at = cell.IndexOf(r);
-                if (at < 0) continue;
-                cell[at] = cell[^1];
-                cell.RemoveAt(cell.Count - 1);
-                if (cell.Count == 0) _cells.Remove(Key(x, y));
+                cell.Stale++;
+                if (cell.Live <= 0) _cells.Remove(Key(x, y));
             }
         r.IndexState = SpriteRenderer.Indexed.None;
     }
@@ -162,8 +179,11 @@ internal sealed class SpriteIndex
     private void Rebuild(float cellSize)
     {
         foreach (var cell in _cells.Values)
-            foreach (var r in cell)
+        {
+            cell.Compact();
+            foreach (var (r, _) in cell.Entries)
                 if (r.IndexState == SpriteRenderer.Indexed.Settled) Join(r);
+        }
         _cells.Clear();
         _cellSize = cellSize;
     }

@@ -18,6 +18,7 @@ public sealed class SpriteRenderer : Component, IColorTarget, ITransformWatcher
     internal SpriteIndex? Index;
     internal int MovingIndex = -1;
     internal (int X0, int Y0, int X1, int Y1) Cells;
+    internal int SettleCount;
     internal int QueryStamp;
     internal bool BoundsKnown;
     internal Vector2 BoundsMin, BoundsMax;
