@@ -93,6 +93,7 @@ public sealed class RaylibHost : HostBase
         Engine.Services.Set<IFontMetrics>(Fonts);
 
         _textures = new TextureCache(SpriteRegistry.Of(Engine));
+        Engine.Scenes.Loaded += _ => _textures.SceneChanged();
         _painter = new DrawListPainter(_textures, Fonts);
 
         // a window that never had the focus (a virtual display without a window manager) sends no focus events
@@ -156,6 +157,7 @@ public sealed class RaylibHost : HostBase
             _painter!.Paint(DrawList, Letterbox);
             if (last && screenshot is not null) saved = SaveScreenshot(screenshot);
             RL.EndDrawing();
+            _textures!.FrameDone();
             _stats?.FrameShown();
             if (FramesRun == 1) _stats?.Mark("first frame shown");
             if (last) break;

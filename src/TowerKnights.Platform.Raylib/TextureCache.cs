@@ -3,12 +3,24 @@ using RL = Raylib_cs.Raylib;
 
 namespace TowerKnights.Platform.Raylib;
 
-/// <summary>Loads each sprite's texture file once, on first draw; missing files and stand-ins share a magenta checker.</summary>
+/// <summary>
+/// Loads each sprite's texture file once, on first draw; missing files and stand-ins share a magenta checker.
+/// Pictures follow the scene: half a second after a scene change, the textures the new scene has not drawn are
+/// let go (one it draws later loads again), so the pictures of every scene visited do not pile up.
+/// </summary>
 public sealed class TextureCache : IDisposable
 {
+    private sealed class Loaded
+    {
+        public Texture2D Texture;
+        public long LastUsed;
+    }
+
     private readonly SpriteRegistry _sprites;
-    private readonly Dictionary<string, Texture2D> _byTexture = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Loaded> _byTexture = new(StringComparer.Ordinal);
+    private readonly SceneTextureUse _use = new();
     private Texture2D? _checker;
+    private const int MinFilter = 0x2801; // GL_TEXTURE_MIN_FILTER
 
     public TextureCache(SpriteRegistry sprites) => _sprites = sprites;
 
@@ -16,11 +28,33 @@ public sealed class TextureCache : IDisposable
     public int Count => _byTexture.Count;
 
     /// <summary>Their pixels in video memory, with mipmaps (a third more).</summary>
-    public long Bytes => _byTexture.Values.Distinct().Sum(t => (long)t.Width * t.Height * 4 * 4 / 3);
+    public long Bytes => _byTexture.Values.Select(l => l.Texture).DistinctBy(t => t.Id).Sum(t => (long)t.Width * t.Height * 4 * 4 / 3);
+
+    /// <summary>The host calls this once a frame, after painting.</summary>
+    public void FrameDone()
+    {
+        if (!_use.FrameDone(out var changedAt)) return;
+        foreach (var key in _byTexture.Where(kv => kv.Value.LastUsed < changedAt).Select(kv => kv.Key).ToList())
+        {
+            var t = _byTexture[key].Texture;
+            _byTexture.Remove(key);
+            if (!IsShared(t)) RL.UnloadTexture(t);
+        }
+    }
+
+    /// <summary>A new scene is up: what it does not draw soon goes.</summary>
+    public void SceneChanged() => _use.SceneChanged();
+
+    private bool IsShared(Texture2D t) => _checker is { } c && c.Id == t.Id || _white is { } w && w.Id == t.Id;
 
     public Texture2D Get(Sprite sprite)
     {
-        if (_byTexture.TryGetValue(sprite.Texture, out var t)) return t;
+        if (_byTexture.TryGetValue(sprite.Texture, out var loaded))
+        {
+            loaded.LastUsed = _use.Frame;
+            return loaded.Texture;
+        }
+        Texture2D t;
         if (sprite.Texture == SpriteRegistry.WhiteTexture) return White();
         var path = _sprites.TexturePath(sprite);
         if (path is null) return Checker();
@@ -39,12 +73,15 @@ public sealed class TextureCache : IDisposable
             }
             else
             {
-                // pictures are scaled down from their art size: mipmaps keep them smooth
+                // Pictures are scaled down from their art size: mipmaps keep them smooth. One mip level per pixel
+                // (not a blend of two) looks the same at the near-1:1 scales the game draws at and costs a
+                // quarter less on software GL.
                 RL.GenTextureMipmaps(ref t);
                 RL.SetTextureFilter(t, TextureFilter.Trilinear);
+                Rlgl.TextureParameters(t.Id, MinFilter, (int)TextureFilters.LinearMipNearest);
             }
         }
-        _byTexture[sprite.Texture] = t;
+        _byTexture[sprite.Texture] = new Loaded { Texture = t, LastUsed = _use.Frame };
         return t;
     }
 
@@ -71,12 +108,39 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _byTexture.Values.Distinct())
-            if (_checker is not { } c || c.Id != t.Id) RL.UnloadTexture(t);
+        foreach (var t in _byTexture.Values.Select(l => l.Texture).DistinctBy(t => t.Id))
+            if (!IsShared(t)) RL.UnloadTexture(t);
         if (_checker is { } ch) RL.UnloadTexture(ch);
         if (_white is { } wh) RL.UnloadTexture(wh);
         _white = null;
         _byTexture.Clear();
         _checker = null;
+    }
+}
+
+/// <summary>
+/// When a scene's textures are let go: the frame count, and once <see cref="SettleFrames"/> frames have passed
+/// since a scene change, the moment before which a texture last drawn belongs to the old scene.
+/// </summary>
+public sealed class SceneTextureUse
+{
+    /// <summary>Frames after a scene change before the old scene's textures go (half a second at 60 fps).</summary>
+    public const int SettleFrames = 30;
+
+    private long _changedAt = -1;
+
+    /// <summary>Frames painted so far.</summary>
+    public long Frame { get; private set; }
+
+    public void SceneChanged() => _changedAt = Frame;
+
+    /// <summary>Counts a painted frame; true (with the frame of the change) when textures last drawn before it should go now.</summary>
+    public bool FrameDone(out long changedAt)
+    {
+        Frame++;
+        changedAt = _changedAt;
+        if (_changedAt < 0 || Frame - _changedAt < SettleFrames) return false;
+        _changedAt = -1;
+        return true;
     }
 }
