@@ -26,10 +26,11 @@ public sealed class StageHarness : IDisposable
     public bool MinotaurArmed;
     public List<(Transform Goal, Transform? Boss)> MinotaurLaunches { get; } = new();
 
-    public StageHarness(int seed = 7)
+    /// <param name="configure">Runs before the game's content is installed (a test's own templates go first).</param>
+    public StageHarness(int seed = 7, Action<Engine>? configure = null)
     {
         _capture = Log.Capture(LogLines);
-        Host = new HeadlessHost(new GameHostOptions { Seed = seed });
+        Host = new HeadlessHost(new GameHostOptions { Seed = seed, Configure = configure });
         Assert.True(GameLauncher.Install(Host.Engine, StageScene.Name));
         Patterns = Host.Engine.Services.Require<PatternLibrary>();
         StageSetup.Of(Host.Engine).Add(parts =>
