@@ -18,8 +18,6 @@ public sealed class StartupFlow
         if (Engine.Current is { } engine && engine.Scenes.Exists(scene)) engine.Scenes.Load(scene);
         else Log.Error($"Scene '{scene}' does not exist.");
     };
-    /// <summary>The profile's daily and weekly resets, run after the reconciliation.</summary>
-    public Action<NyPlayerData> AlwaysInit = _ => { };
     /// <summary>Other start-up services of the data scene (the timer service) add their objects here.</summary>
     public readonly List<Action<Scene>> Building = new();
 
@@ -39,7 +37,6 @@ public class NyDataGroup : Component
     public static Func<bool> IsOpeningCartoon { get => StartupFlow.Current.IsOpeningCartoon; set => StartupFlow.Current.IsOpeningCartoon = value; }
     public static Action OpeningCartoon { get => StartupFlow.Current.OpeningCartoon; set => StartupFlow.Current.OpeningCartoon = value; }
     public static Action<string> LoadLevel { get => StartupFlow.Current.LoadLevel; set => StartupFlow.Current.LoadLevel = value; }
-    public static Action<NyPlayerData> AlwaysInit { get => StartupFlow.Current.AlwaysInit; set => StartupFlow.Current.AlwaysInit = value; }
 
     private bool _started;
 
@@ -52,7 +49,17 @@ public class NyDataGroup : Component
         profile.Init();
         profile.Load();
         VerifyItemData(profile, VoDataContainer.ItemDB);
-        AlwaysInit(profile);
+        var timers = TimeController.Begin(Engine.Current!, TimerConfig.Load(Path.Combine(ContentPaths.Root, TimerConfig.FileName)));
+        // The drawn quests are kept at once, so the day's goals are the same after a crash.
+        if (profile.AlwaysInit()) profile.Save();
+        // A day that begins while the game runs draws its quests at midnight, as a start on that day would.
+        var day = timers.Today.Value;
+        timers.Today.Subscribe(today =>
+        {
+            if (today <= day) return;
+            day = today;
+            if (profile.AlwaysInit()) profile.Save();
+        }, this);
 
         GameObject.DontDestroyOnLoad();
 
