@@ -16,7 +16,6 @@ public static class ContentPaths
     public static string Tables => Path.Combine(Root, "tables");
     public static string Patterns => Path.Combine(Root, "patterns");
     public static string Animations => Path.Combine(Root, "animations");
-    public static string Texts => Path.Combine(Root, "texts");
     public static string Generated => Path.Combine(Root, "generated");
     /// <summary>Rasterised pictures and their manifest.</summary>
     public static string Sprites => Path.Combine(Generated, "sprites");
