@@ -117,6 +117,30 @@ public class StagePartsTests
         Assert.NotNull(VoBlockManager._currentBlock);
     }
 
+    private sealed class RecordingResult : IResultScreen
+    {
+        public readonly List<bool> Opened = new();
+        public void OpenEndPopup(bool isClear) => Opened.Add(isClear);
+    }
+
+    [Fact]
+    public void Without_a_HUD_the_end_of_the_stage_still_opens_the_result_screen()
+    {
+        using var h = new StageHarness();
+        var result = new RecordingResult();
+        StageSetup.Of(h.Host.Engine).Add(parts =>
+        {
+            parts.Hud = null!;
+            parts.Result = result;
+        });
+        h.Start(1, 2);
+        foreach (var pattern in h.PatternsMade().ToList()) pattern._lastBlockList[0].StandBlock(pattern.Transform);
+        while (h.PatternsMade()[^1] is { Name: "Safe_MID" } mid) mid._lastBlockList[0].StandBlock(mid.Transform);
+        var end = h.PatternsMade()[^1]._lastBlockList[0];
+        end.StandBlock(end.Transform);
+        Assert.Equal([true], result.Opened);
+    }
+
     [Fact]
     public void Every_block_carries_a_landing_surface_that_a_fall_switches_off()
     {

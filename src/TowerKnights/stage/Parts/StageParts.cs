@@ -12,7 +12,7 @@ public sealed class StageParts
 {
     private IStageSelection _selection = new ProfileStageSelection();
     private IStageHero _hero = new NoHero();
-    private IStageHud _hud = new NoHud();
+    private IStageHud _hud;
     private IStageTitle _stageTitle = new NoStageTitle();
     private IHourglass _hourglass = new NoHourglass();
     private IFeverMode _fever = new NoFever();
@@ -26,9 +26,11 @@ public sealed class StageParts
     private ICoinCounter _coins = new NoCoinCounter();
     private IResultScreen _result = new NoResultScreen();
 
+    public StageParts() => _hud = new NoHud(this);
+
     public IStageSelection Selection { get => _selection; set => _selection = value ?? new ProfileStageSelection(); }
     public IStageHero Hero { get => _hero; set => _hero = value ?? new NoHero(); }
-    public IStageHud Hud { get => _hud; set => _hud = value ?? new NoHud(); }
+    public IStageHud Hud { get => _hud; set => _hud = value ?? new NoHud(this); }
     public IStageTitle StageTitle { get => _stageTitle; set => _stageTitle = value ?? new NoStageTitle(); }
     public IHourglass Hourglass { get => _hourglass; set => _hourglass = value ?? new NoHourglass(); }
     public IFeverMode Fever { get => _fever; set => _fever = value ?? new NoFever(); }

@@ -36,10 +36,17 @@ public sealed class NoHero : IStageHero
     public void DieByBlock() { }
 }
 
-public sealed class NoHud : IStageHud
+/// <summary>Until the HUD exists, the end of a stage still reaches the result screen of the same stage (when that exists).</summary>
+public sealed class NoHud(StageParts? parts = null) : IStageHud
 {
     public void DynamicOnOffObject(bool on) { }
-    public void OnOpeEndPopup(bool isClear) => Log.Info(isClear ? "Stage cleared." : "Stage lost.");
+
+    public void OnOpeEndPopup(bool isClear)
+    {
+        Log.Info(isClear ? "Stage cleared." : "Stage lost.");
+        parts?.Result.OpenEndPopup(isClear);
+    }
+
     public void OnChangeUI(bool isLandscape) { }
 }
 
