@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TowerKnights.Cli;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>Options every way of running the game understands; the rest of the command line goes to the command.</summary>
 public sealed class GlobalOptions
@@ -11,6 +11,12 @@ public sealed class GlobalOptions
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Help { get; set; }
+    /// <summary>Where a command reads and writes: the console, unless a test hands in its own.</summary>
+    public TextWriter Out { get; set; } = Console.Out;
+    public TextWriter Error { get; set; } = Console.Error;
+    public TextReader In { get; set; } = Console.In;
+    /// <summary>The device clock's start for this run (--now); it then runs on.</summary>
+    public DateTime? Now { get; set; }
     public List<string> Rest { get; } = new();
 
     public const string Usage = """
@@ -21,8 +27,11 @@ public sealed class GlobalOptions
           --screenshot FILE  save the last frame as a PNG before quitting
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
+          --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
           --help             this text
         """;
+
+    private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"];
 
     /// <summary>Parses the global options out of <paramref name="args"/>; an error text when one is malformed.</summary>
     public static (GlobalOptions Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -45,6 +54,11 @@ public sealed class GlobalOptions
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
                         return (o, "--seed needs a whole number");
                     o.Seed = s;
+                    break;
+                case "--now":
+                    if (!DateTime.TryParseExact(Next(), NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
+                        return (o, "--now needs a date and time such as 2027-01-04T23:59:30");
+                    o.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
                     break;
                 case "--screenshot":
                     o.Screenshot = Next() ?? "";
