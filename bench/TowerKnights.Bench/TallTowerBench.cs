@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using TowerKnights.Cli.Commands;
 using TowerKnights.Platform;
 using TowerKnights.Stage;
 
@@ -68,9 +69,8 @@ public sealed class StageTower : IDisposable
         var tower = new StageTower(host);
         if (!GameLauncher.Install(host.Engine, StageScene.Name, engine =>
             {
-                var hooks = StageHooks.Of(engine);
-                hooks.Selection = () => (map, stage, 1);
-                hooks.SelectDefaultHero = null;
+                // looked at, not played: the profile is neither read nor changed
+                StageSetup.Of(engine).Add(parts => parts.Selection = new FixedStageSelection(map, stage, 1));
                 StageContent.EnsureDataContainer();
             }))
             throw new InvalidOperationException("The game's content did not install.");
