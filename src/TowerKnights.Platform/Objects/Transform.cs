@@ -213,14 +213,20 @@ public sealed class Transform
         Parent = null;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
         // a dirty transform's descendants are dirty too (computing theirs recomputes this one)
-        if (_worldDirty) return;
+        if (!_worldDirty) MarkDirtyNow();
+    }
+
+    private void MarkDirtyNow()
+    {
         _worldDirty = true;
         if (_watchers is { } watchers)
             foreach (var w in watchers) w.WorldChanged();
-        foreach (var c in _childList) c.MarkDirty();
+        foreach (var c in _childList)
+            if (!c._worldDirty) c.MarkDirtyNow();
     }
 
     /// <summary>
