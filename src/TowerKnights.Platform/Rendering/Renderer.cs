@@ -10,17 +10,15 @@ namespace TowerKnights.Platform;
 /// </summary>
 public sealed class Renderer : EngineSystem
 {
-    /// <summary>A renderer that passed the camera's cull, with its quad in draw pixels (linear fills) worked out once.</summary>
-    private struct Visible
-    {
-        public SpriteRenderer R;
-        public float Z;
-        public bool Radial;
-        public RectF Source;
-        public Vector2 BottomLeft, BottomRight, TopRight, TopLeft;
-    }
+    /// <summary>A renderer that passed the camera's cull, and where its quad is (-1: a radial fill, made when drawn).
+    /// Kept small, as it is what gets sorted.</summary>
+    private readonly record struct Visible(SpriteRenderer R, float Z, int Quad);
+
+    /// <summary>A quad in draw pixels (linear fills), worked out once in the cull.</summary>
+    private readonly record struct Quad(RectF Source, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft);
 
     private readonly List<Visible> _visible = new();
+    private readonly List<Quad> _quads = new();
     private readonly List<SpriteRenderer> _candidates = new();
     private readonly List<OrthoCamera> _cameras = new();
     private readonly List<Vector2> _triPositions = new();
@@ -99,11 +97,12 @@ public sealed class Renderer : EngineSystem
         else set.Index.Query(new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity), _candidates);
 
         _visible.Clear();
+        _quads.Clear();
         foreach (var r in _candidates)
         {
             if (r.Sprite is null || r.Color.A <= 0f || !cam.Draws(r.GameObject.Layer)) continue;
             if (r.FillMethod != FillMethod.None && r.FillAmount <= 0f) continue;
-            if (Cull(r, rect, ppu, ox, oy) is { } v) _visible.Add(v);
+            Cull(r, rect, ppu, ox, oy);
         }
         _visible.Sort(DrawOrder);
 
@@ -111,8 +110,13 @@ public sealed class Renderer : EngineSystem
         foreach (var v in _visible)
         {
             v.R.DrawnAt = _picture;
-            if (v.Radial) EmitRadial(v.R, ppu, ox, oy);
-            else list.AddSprite(v.R.Sprite!, v.Source, v.BottomLeft, v.BottomRight, v.TopRight, v.TopLeft, v.R.Color);
+            if (v.Quad < 0)
+            {
+                EmitRadial(v.R, ppu, ox, oy);
+                continue;
+            }
+            var q = _quads[v.Quad];
+            list.AddSprite(v.R.Sprite!, q.Source, q.BottomLeft, q.BottomRight, q.TopRight, q.TopLeft, v.R.Color);
         }
         if (!fullScreen) list.Commands.Add(new PopClipCommand());
     }
@@ -124,17 +128,20 @@ public sealed class Renderer : EngineSystem
         return new Vector2(ox + w.X * ppu, oy - w.Y * ppu);
     }
 
-    /// <summary>The renderer's quad when any of it falls in the view; none when it is outside or has nothing to show.</summary>
-    private static Visible? Cull(SpriteRenderer r, RectF view, float ppu, float ox, float oy)
+    /// <summary>Lists the renderer to draw when any of its quad falls in the view.</summary>
+    private void Cull(SpriteRenderer r, RectF view, float ppu, float ox, float oy)
     {
         var m = r.Transform.LocalToWorld;
         var z = m.Translation.Z;
         if (r.FillMethod == FillMethod.Radial360)
-            return new Visible { R = r, Z = z, Radial = true };
+        {
+            _visible.Add(new Visible(r, z, -1));
+            return;
+        }
 
         var (min, max) = r.LocalRect();
         var quad = SpriteFill.Linear(r.SourceRect, min, max, r.FillMethod, r.FillAmount, r.FillInverted);
-        if (quad is null) return null;
+        if (quad is null) return;
         var (qMin, qMax, src) = quad.Value;
         var bl = ToDraw(r, m, qMin, ppu, ox, oy);
         var br = ToDraw(r, m, new Vector2(qMax.X, qMin.Y), ppu, ox, oy);
@@ -145,8 +152,9 @@ public sealed class Renderer : EngineSystem
         var right = MathF.Max(MathF.Max(bl.X, br.X), MathF.Max(tr.X, tl.X));
         var top = MathF.Min(MathF.Min(bl.Y, br.Y), MathF.Min(tr.Y, tl.Y));
         var bottom = MathF.Max(MathF.Max(bl.Y, br.Y), MathF.Max(tr.Y, tl.Y));
-        if (right < view.X || left > view.Right || bottom < view.Y || top > view.Bottom) return null;
-        return new Visible { R = r, Z = z, Source = src, BottomLeft = bl, BottomRight = br, TopRight = tr, TopLeft = tl };
+        if (right < view.X || left > view.Right || bottom < view.Y || top > view.Bottom) return;
+        _visible.Add(new Visible(r, z, _quads.Count));
+        _quads.Add(new Quad(src, bl, br, tr, tl));
     }
 
     private void EmitRadial(SpriteRenderer r, float ppu, float ox, float oy)
