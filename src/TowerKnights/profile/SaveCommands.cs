@@ -23,7 +23,10 @@ internal static class SaveFolderReport
     public static (object? Record, string Status) Inspect(FileIOGameData io, string file, Type record)
     {
         var path = io.PathOf(file);
-        if (!File.Exists(path)) return (null, "missing");
+        var probe = SafeFile.Probe(path);
+        if (probe.Kind == FileKind.Missing) return (null, "missing");
+        // Never opened: a pipe in its place would block the command forever.
+        if (!probe.IsRegular) return (null, "damaged: " + probe.Describe());
         try
         {
             var decode = typeof(FileIOGameData).GetMethod(nameof(FileIOGameData.Decode))!.MakeGenericMethod(record);
@@ -122,9 +125,11 @@ public sealed class SaveCheckCommand : ICliCommand
             }
             damaged |= status.StartsWith("damaged", StringComparison.Ordinal);
             Console.WriteLine($"{file} ({holds}): {status}");
-            if (File.Exists(io.PathOf(file) + FileIOGameData.DamagedSuffix))
-                Console.WriteLine($"  an earlier damaged copy is kept as {file}{FileIOGameData.DamagedSuffix}");
+            foreach (var copy in FileIOGameData.DamagedCopies(io.PathOf(file)))
+                Console.WriteLine($"  an earlier damaged copy is kept as {Path.GetFileName(copy)}");
         }
+        if (SafeFile.Probe(io.PathOf(FileIOGameData.JournalName)).Kind != FileKind.Missing)
+            Console.WriteLine($"{FileIOGameData.JournalName}: a save was cut off while being put in place; the next start finishes it");
         return damaged ? 1 : 0;
     }
 }
@@ -163,7 +168,7 @@ public sealed class SaveNewCommand : ICliCommand
         NyPlayerData.ResetInstance();
         var profile = NyPlayerData.GetInstance();
         profile.Init();
-        if (!profile.Save())
+        if (!profile.Save() || !profile.Files.Flush())
         {
             Console.Error.WriteLine($"error: the saves could not be written to {folder}");
             return 1;

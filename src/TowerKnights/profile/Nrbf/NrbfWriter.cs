@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Text;
 
 namespace TowerKnights.Profile.Nrbf;
@@ -15,26 +17,44 @@ public sealed class NrbfWriter
     private const string MscorlibSuffix = ", mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
     private readonly SaveSchema _schema;
+    // One writer's tables are reused from save to save, so a save allocates next to nothing. Not for two threads.
+    private State? _state;
 
     public NrbfWriter(SaveSchema schema) => _schema = schema;
 
     public byte[] Write(object root)
     {
-        var ms = new MemoryStream(16 * 1024);
-        Write(root, ms);
-        return ms.ToArray();
+        var (buffer, length) = WritePooled(root);
+        var bytes = buffer.AsSpan(0, length).ToArray();
+        ArrayPool<byte>.Shared.Return(buffer);
+        return bytes;
     }
 
     public void Write(object root, Stream output)
     {
-        var state = new State(_schema, new BinaryWriter(output, Encoding.UTF8, leaveOpen: true));
-        state.WriteGraph(root);
-        state.W.Flush();
+        var (buffer, length) = WritePooled(root);
+        output.Write(buffer, 0, length);
+        ArrayPool<byte>.Shared.Return(buffer);
+    }
+
+    /// <summary>The stream in a buffer rented from <see cref="ArrayPool{T}.Shared"/>; the caller returns it.</summary>
+    public (byte[] Buffer, int Length) WritePooled(object root)
+    {
+        var state = _state ??= new State(_schema);
+        try
+        {
+            state.WriteGraph(root);
+            return state.W.Detach();
+        }
+        finally
+        {
+            state.Reset();
+        }
     }
 
     private sealed class State
     {
-        public readonly BinaryWriter W;
+        public readonly ByteSink W = new();
         private readonly SaveSchema _schema;
         private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
@@ -43,10 +63,17 @@ public sealed class NrbfWriter
         private readonly Queue<object> _pending = new();
         private int _nextId = LibraryId + 1; // library and object ids share one space
 
-        public State(SaveSchema schema, BinaryWriter w)
+        public State(SaveSchema schema) => _schema = schema;
+
+        public void Reset()
         {
-            _schema = schema;
-            W = w;
+            _ids.Clear();
+            _strings.Clear();
+            _metadata.Clear();
+            _systemMetadata.Clear();
+            _pending.Clear();
+            _nextId = LibraryId + 1;
+            W.Reset();
         }
 
         public void WriteGraph(object root)
@@ -82,8 +109,14 @@ public sealed class NrbfWriter
             switch (o)
             {
                 case string[] strings when t == typeof(string[]): WriteStringArray(id, strings); break;
-                case int[] ints when t == typeof(int[]): WritePrimitiveArray(id, ints.Length, PrimitiveType.Int32, () => { foreach (var v in ints) W.Write(v); }); break;
-                case float[] floats when t == typeof(float[]): WritePrimitiveArray(id, floats.Length, PrimitiveType.Single, () => { foreach (var v in floats) W.Write(v); }); break;
+                case int[] ints when t == typeof(int[]):
+                    WritePrimitiveArrayHeader(id, ints.Length, PrimitiveType.Int32);
+                    foreach (var v in ints) W.Write(v);
+                    break;
+                case float[] floats when t == typeof(float[]):
+                    WritePrimitiveArrayHeader(id, floats.Length, PrimitiveType.Single);
+                    foreach (var v in floats) W.Write(v);
+                    break;
                 case Array array: WriteRecordArray(id, array); break;
                 case System.Collections.IList list when IsValueList(o.GetType()): WriteValueList(id, list); break;
                 default: WriteRecord(id, o, _schema[o.GetType()]); break;
@@ -232,13 +265,12 @@ public sealed class NrbfWriter
             WriteElements(strings.Length, i => strings[i], WriteStringMember);
         }
 
-        private void WritePrimitiveArray(int id, int length, PrimitiveType type, Action body)
+        private void WritePrimitiveArrayHeader(int id, int length, PrimitiveType type)
         {
             W.Write((byte)RecordType.ArraySinglePrimitive);
             W.Write(id);
             W.Write(length);
             W.Write((byte)type);
-            body();
         }
 
         private void WriteRecordArray(int id, Array array)
@@ -307,6 +339,64 @@ public sealed class NrbfWriter
             W.Write(list.Count);
             W.Write(0);
         }
+    }
+}
+
+/// <summary>
+/// The little-endian primitives of the stream, as a BinaryWriter writes them (strings with a 7-bit length prefix of
+/// their UTF-8 bytes), into a buffer rented from the shared pool.
+/// </summary>
+internal sealed class ByteSink
+{
+    private byte[] _buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+    private int _length;
+
+    public void Reset()
+    {
+        if (_buffer.Length == 0) _buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        _length = 0;
+    }
+
+    /// <summary>Hands the buffer over; the next write rents a fresh one.</summary>
+    public (byte[] Buffer, int Length) Detach()
+    {
+        var result = (_buffer, _length);
+        _buffer = [];
+        _length = 0;
+        return result;
+    }
+
+    private Span<byte> Take(int count)
+    {
+        if (_length + count > _buffer.Length)
+        {
+            var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(_buffer.Length * 2, _length + count));
+            _buffer.AsSpan(0, _length).CopyTo(bigger);
+            if (_buffer.Length > 0) ArrayPool<byte>.Shared.Return(_buffer);
+            _buffer = bigger;
+        }
+        var span = _buffer.AsSpan(_length, count);
+        _length += count;
+        return span;
+    }
+
+    public void Write(byte v) => Take(1)[0] = v;
+    public void Write(bool v) => Take(1)[0] = v ? (byte)1 : (byte)0;
+    public void Write(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+    public void Write(long v) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), v);
+    public void Write(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
+
+    public void Write(string s)
+    {
+        var count = Encoding.UTF8.GetByteCount(s);
+        var n = (uint)count;
+        while (n >= 0x80)
+        {
+            Write((byte)(n | 0x80));
+            n >>= 7;
+        }
+        Write((byte)n);
+        Encoding.UTF8.GetBytes(s, Take(count));
     }
 }
 
