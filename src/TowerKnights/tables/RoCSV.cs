@@ -25,7 +25,7 @@ public static class RoCSV
         string text;
         try
         {
-            text = File.ReadAllText(file, Encoding.UTF8);
+            text = SafeFile.ReadAllText(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
