@@ -19,7 +19,7 @@ public static class EngineSetup
 
         engine.Services.Set(options.Settings ?? FileSettingsStore.OpenDefault());
         engine.Services.Set(DataFolder.Resolve(options.DataDirectory));
-        engine.Services.Set(new BackgroundWriter());
+        if (options.BackgroundWrites != false) engine.Services.Set(new BackgroundWriter());
         engine.Services.Set(options.Clock ?? new SystemClock());
         engine.Services.Set(new GameRandom(options.Seed ?? Environment.TickCount));
         if (options.Audio is not null) engine.Services.Set(options.Audio);

@@ -183,3 +183,34 @@ public sealed class SaveHardeningTests : IDisposable
         Assert.Null(GlobalOptions.Parse(["save", "check", "--data-dir", _f.PathOf("new-folder")]).Error);
     }
 }
+
+[Collection("Engine log")]
+public sealed class BackgroundSaveTests : IDisposable
+{
+    private readonly ProfileFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_burst_of_saves_in_a_running_game_writes_the_newest_before_the_host_is_gone()
+    {
+        var host = new HeadlessHost(new GameHostOptions { BackgroundWrites = true, DataDirectory = _f.Folder });
+        var writer = host.Engine.Services.Require<BackgroundWriter>();
+        var p = _f.Profile;
+        p.Init();
+        Assert.Same(writer, p.Files.Background);
+        for (var coins = 1; coins <= 200; coins++)
+        {
+            p.Coin = coins;
+            Assert.True(p.Save());
+        }
+        host.Dispose(); // as the window's close or Escape's exit ends the run
+
+        Assert.True(writer.Written < 200, "a burst is written as fewer saves");
+        Assert.True(writer.Coalesced > 0);
+        var loaded = new NyPlayerData();
+        loaded.Load();
+        Assert.Equal(200, loaded.Coin);
+        Assert.Empty(Directory.GetFiles(_f.Folder, "*" + FileIOGameData.TempSuffix));
+    }
+}
