@@ -227,6 +227,11 @@ public class NyPlayerData
         return results;
     }
 
+    /// <summary>The start-of-day quest draw (daily quests until the day's attendance is taken, weekly ones on Mondays).</summary>
+    public bool AlwaysInit() => QuestRefresh.AlwaysInit(this, ProfileServices.Clock, ProfileServices.Settings, ProfileServices.Tables);
+
+    public static NySvQuest InitQuestData(NyQuestData questData) => QuestRefresh.InitQuestData(questData);
+
     /// <summary>
     /// Stores "WeekMission" and saves the four files as one; false when they could not be written (the old ones stay).
     /// With a background writer the files reach the disk shortly after; <see cref="FileIOGameData.Flush"/> waits for it.
