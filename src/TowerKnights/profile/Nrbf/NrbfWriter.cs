@@ -60,7 +60,8 @@ public sealed class NrbfWriter
         private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
         private readonly Dictionary<Type, int> _metadata = new();
         private readonly Dictionary<string, int> _systemMetadata = new(StringComparer.Ordinal);
-        private readonly Queue<object> _pending = new();
+        // What is still to be written: an object, or (with an id) the items array of a value list.
+        private readonly Queue<(object Obj, int ItemsId)> _pending = new();
         private int _nextId = LibraryId + 1; // library and object ids share one space
 
         public State(SaveSchema schema) => _schema = schema;
@@ -87,7 +88,12 @@ public sealed class NrbfWriter
             W.Write((byte)RecordType.BinaryLibrary);
             W.Write(LibraryId);
             W.Write(SaveSchema.LibraryName);
-            while (_pending.Count > 0) WriteObject(_pending.Dequeue());
+            while (_pending.Count > 0)
+            {
+                var (o, itemsId) = _pending.Dequeue();
+                if (itemsId > 0) WriteListItems(itemsId, (System.Collections.IList)o);
+                else WriteObject(o);
+            }
             W.Write((byte)RecordType.MessageEnd);
         }
 
@@ -96,7 +102,7 @@ public sealed class NrbfWriter
             if (_ids.TryGetValue(o, out var id)) { isNew = false; return id; }
             id = _nextId++;
             _ids[o] = id;
-            _pending.Enqueue(o);
+            _pending.Enqueue((o, 0));
             isNew = true;
             return id;
         }
@@ -153,9 +159,11 @@ public sealed class NrbfWriter
                 foreach (var f in type.Fields) W.Write(f.Name);
                 foreach (var f in type.Fields) W.Write((byte)BinaryTypeOf(f));
                 foreach (var f in type.Fields) WriteAdditionalInfo(f);
+                // (once per class and stream; the loop below runs for every object)
                 W.Write(LibraryId);
             }
-            foreach (var f in type.Fields) WriteMember(f, f.Get(o));
+            var fields = type.Fields;
+            for (var i = 0; i < fields.Count; i++) WriteMember(fields[i], o);
         }
 
         private static BinaryType BinaryTypeOf(SavedField f) => f.Kind switch
@@ -196,19 +204,27 @@ public sealed class NrbfWriter
             : e == typeof(string) ? "System.String" + MscorlibSuffix
             : _schema[e].StoredName + ", " + SaveSchema.LibraryName;
 
-        private string ListTypeName(Type e) => "System.Collections.Generic.List`1[[" + ElementTypeName(e) + "]]";
+        // Kept from save to save: building these names for every list was most of what a save allocated.
+        private readonly Dictionary<Type, string> _listTypeNames = new();
 
-        private void WriteMember(SavedField f, object? value)
+        private string ListTypeName(Type e)
+        {
+            if (!_listTypeNames.TryGetValue(e, out var name))
+                _listTypeNames[e] = name = "System.Collections.Generic.List`1[[" + ElementTypeName(e) + "]]";
+            return name;
+        }
+
+        private void WriteMember(SavedField f, object owner)
         {
             switch (f.Kind)
             {
-                case SavedKind.Boolean: W.Write((bool)value!); return;
-                case SavedKind.Int32: W.Write((int)value!); return;
-                case SavedKind.Single: W.Write((float)value!); return;
-                case SavedKind.DateTime: W.Write(DateTimeBits((DateTime)value!)); return;
-                case SavedKind.String: WriteStringMember((string?)value); return;
-                case SavedKind.Enum: WriteEnumValue(f.ElementType!, value!); return;
-                default: WriteReference(value); return;
+                case SavedKind.Boolean: W.Write(f.GetBoolean(owner)); return;
+                case SavedKind.Int32: W.Write(f.GetInt32(owner)); return;
+                case SavedKind.Single: W.Write(f.GetSingle(owner)); return;
+                case SavedKind.DateTime: W.Write(DateTimeBits(f.GetDateTime(owner))); return;
+                case SavedKind.String: WriteStringMember((string?)f.GetReference(owner)); return;
+                case SavedKind.Enum: WriteEnumValue(f.ElementType!, f.GetInt32(owner)); return;
+                default: WriteReference(f.GetReference(owner)); return;
             }
         }
 
@@ -239,7 +255,7 @@ public sealed class NrbfWriter
             W.Write(id);
         }
 
-        private void WriteEnumValue(Type enumType, object value)
+        private void WriteEnumValue(Type enumType, int value)
         {
             var saved = _schema[enumType];
             var id = _nextId++;
@@ -254,7 +270,7 @@ public sealed class NrbfWriter
                 W.Write((byte)PrimitiveType.Int32);
                 W.Write(LibraryId);
             }
-            W.Write(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
+            W.Write(value);
         }
 
         private void WriteStringArray(int id, string?[] strings)
@@ -262,7 +278,7 @@ public sealed class NrbfWriter
             W.Write((byte)RecordType.ArraySingleString);
             W.Write(id);
             W.Write(strings.Length);
-            WriteElements(strings.Length, i => strings[i], WriteStringMember);
+            WriteElements<string>(strings, WriteStringMember);
         }
 
         private void WritePrimitiveArrayHeader(int id, int length, PrimitiveType type)
@@ -277,30 +293,36 @@ public sealed class NrbfWriter
         {
             var element = array.GetType().GetElementType()!;
             var saved = _schema[element];
+            WriteBinaryArrayHeader(id, array.Length, saved.StoredName);
+            if (saved.IsEnum)
+                for (var i = 0; i < array.Length; i++) WriteEnumValue(element, Convert.ToInt32(array.GetValue(i)!, System.Globalization.CultureInfo.InvariantCulture));
+            else
+                WriteElements<object>((object?[])array, WriteReference); // arrays of records are arrays of objects
+        }
+
+        private void WriteBinaryArrayHeader(int id, int length, string elementClass)
+        {
             W.Write((byte)RecordType.BinaryArray);
             W.Write(id);
             W.Write((byte)0); // single-dimension
             W.Write(1);
-            W.Write(array.Length);
+            W.Write(length);
             W.Write((byte)BinaryType.Class);
-            W.Write(saved.StoredName);
+            W.Write(elementClass);
             W.Write(LibraryId);
-            if (saved.IsEnum)
-                for (var i = 0; i < array.Length; i++) WriteEnumValue(element, array.GetValue(i)!);
-            else
-                WriteElements(array.Length, array.GetValue, WriteReference);
         }
 
         /// <summary>Array elements with runs of nulls folded into one null record, as the format allows.</summary>
-        private void WriteElements<T>(int length, Func<int, T?> get, Action<T?> write) where T : class
+        private void WriteElements<T>(ReadOnlySpan<T?> items, Action<T?> write) where T : class
         {
+            var length = items.Length;
             var i = 0;
             while (i < length)
             {
-                var v = get(i);
+                var v = items[i];
                 if (v is not null) { write(v); i++; continue; }
                 var run = 1;
-                while (i + run < length && get(i + run) is null) run++;
+                while (i + run < length && items[i + run] is null) run++;
                 if (run == 1) W.Write((byte)RecordType.ObjectNull);
                 else if (run < 256) { W.Write((byte)RecordType.ObjectNullMultiple256); W.Write((byte)run); }
                 else { W.Write((byte)RecordType.ObjectNullMultiple); W.Write(run); }
@@ -332,12 +354,40 @@ public sealed class NrbfWriter
                 W.Write((byte)PrimitiveType.Int32);
                 W.Write((byte)PrimitiveType.Int32);
             }
-            // The items array is a fresh object: the list owns it.
-            var items = Array.CreateInstance(e, list.Count);
-            list.CopyTo(items, 0);
-            WriteReference(items);
+            // The items array is an object of its own (the list owns it), written later from the list itself.
+            var itemsId = _nextId++;
+            _pending.Enqueue((list, itemsId));
+            W.Write((byte)RecordType.MemberReference);
+            W.Write(itemsId);
             W.Write(list.Count);
             W.Write(0);
+        }
+
+        /// <summary>A list's items as the array record they would be, without making the array.</summary>
+        private void WriteListItems(int id, System.Collections.IList list)
+        {
+            switch (list)
+            {
+                case List<int> ints:
+                    WritePrimitiveArrayHeader(id, ints.Count, PrimitiveType.Int32);
+                    foreach (var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ints)) W.Write(v);
+                    return;
+                case List<float> floats:
+                    WritePrimitiveArrayHeader(id, floats.Count, PrimitiveType.Single);
+                    foreach (var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(floats)) W.Write(v);
+                    return;
+                case List<string?> strings:
+                    W.Write((byte)RecordType.ArraySingleString);
+                    W.Write(id);
+                    W.Write(strings.Count);
+                    WriteElements<string>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(strings), WriteStringMember);
+                    return;
+                default:
+                    var element = list.GetType().GetGenericArguments()[0];
+                    WriteBinaryArrayHeader(id, list.Count, _schema[element].StoredName);
+                    for (var i = 0; i < list.Count; i++) WriteEnumValue(element, Convert.ToInt32(list[i]!, System.Globalization.CultureInfo.InvariantCulture));
+                    return;
+            }
         }
     }
 }
