@@ -64,7 +64,24 @@ public sealed class NrbfWriter
         private readonly Queue<(object Obj, int ItemsId)> _pending = new();
         private int _nextId = LibraryId + 1; // library and object ids share one space
 
-        public State(SaveSchema schema) => _schema = schema;
+        // Made once: a method group passed as a delegate would allocate at every array.
+        private readonly Action<string?> _writeString;
+        private readonly Action<object?> _writeReference;
+        private readonly Dictionary<Type, Type> _listElements = new();
+
+        public State(SaveSchema schema)
+        {
+            _schema = schema;
+            _writeString = WriteStringMember;
+            _writeReference = WriteReference;
+        }
+
+        /// <summary>The item type of a List type (asking the type itself allocates every time).</summary>
+        private Type ListElement(Type listType)
+        {
+            if (!_listElements.TryGetValue(listType, out var e)) _listElements[listType] = e = listType.GetGenericArguments()[0];
+            return e;
+        }
 
         public void Reset()
         {
@@ -216,15 +233,18 @@ public sealed class NrbfWriter
 
         private void WriteMember(SavedField f, object owner)
         {
+            // The profile's values are protected texts; the few plain numbers and flags box, which costs less than
+            // compiling typed readers would at the first save.
+            var value = f.Get(owner);
             switch (f.Kind)
             {
-                case SavedKind.Boolean: W.Write(f.GetBoolean(owner)); return;
-                case SavedKind.Int32: W.Write(f.GetInt32(owner)); return;
-                case SavedKind.Single: W.Write(f.GetSingle(owner)); return;
-                case SavedKind.DateTime: W.Write(DateTimeBits(f.GetDateTime(owner))); return;
-                case SavedKind.String: WriteStringMember((string?)f.GetReference(owner)); return;
-                case SavedKind.Enum: WriteEnumValue(f.ElementType!, f.GetInt32(owner)); return;
-                default: WriteReference(f.GetReference(owner)); return;
+                case SavedKind.Boolean: W.Write((bool)value!); return;
+                case SavedKind.Int32: W.Write((int)value!); return;
+                case SavedKind.Single: W.Write((float)value!); return;
+                case SavedKind.DateTime: W.Write(DateTimeBits((DateTime)value!)); return;
+                case SavedKind.String: WriteStringMember((string?)value); return;
+                case SavedKind.Enum: WriteEnumValue(f.ElementType!, (int)value!); return;
+                default: WriteReference(value); return;
             }
         }
 
@@ -278,7 +298,7 @@ public sealed class NrbfWriter
             W.Write((byte)RecordType.ArraySingleString);
             W.Write(id);
             W.Write(strings.Length);
-            WriteElements<string>(strings, WriteStringMember);
+            WriteElements<string>(strings, _writeString);
         }
 
         private void WritePrimitiveArrayHeader(int id, int length, PrimitiveType type)
@@ -297,7 +317,7 @@ public sealed class NrbfWriter
             if (saved.IsEnum)
                 for (var i = 0; i < array.Length; i++) WriteEnumValue(element, Convert.ToInt32(array.GetValue(i)!, System.Globalization.CultureInfo.InvariantCulture));
             else
-                WriteElements<object>((object?[])array, WriteReference); // arrays of records are arrays of objects
+                WriteElements<object>((object?[])array, _writeReference); // arrays of records are arrays of objects
         }
 
         private void WriteBinaryArrayHeader(int id, int length, string elementClass)
@@ -332,7 +352,7 @@ public sealed class NrbfWriter
 
         private void WriteValueList(int id, System.Collections.IList list)
         {
-            var e = list.GetType().GetGenericArguments()[0];
+            var e = ListElement(list.GetType());
             var typeName = ListTypeName(e);
             if (NeedsDescription(_systemMetadata, typeName, id))
             {
@@ -380,10 +400,10 @@ public sealed class NrbfWriter
                     W.Write((byte)RecordType.ArraySingleString);
                     W.Write(id);
                     W.Write(strings.Count);
-                    WriteElements<string>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(strings), WriteStringMember);
+                    WriteElements<string>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(strings), _writeString);
                     return;
                 default:
-                    var element = list.GetType().GetGenericArguments()[0];
+                    var element = ListElement(list.GetType());
                     WriteBinaryArrayHeader(id, list.Count, _schema[element].StoredName);
                     for (var i = 0; i < list.Count; i++) WriteEnumValue(element, Convert.ToInt32(list[i]!, System.Globalization.CultureInfo.InvariantCulture));
                     return;

@@ -34,28 +34,6 @@ public sealed class SavedField
     public object? Get(object owner) => Field.GetValue(owner);
     public void Set(object owner, object? value) => Field.SetValue(owner, value);
 
-    // Typed readers for the writer, so a save boxes no number. Made at the first save and kept with the schema.
-    private Func<object, int>? _int32;
-    private Func<object, bool>? _boolean;
-    private Func<object, float>? _single;
-    private Func<object, DateTime>? _date;
-    private Func<object, object?>? _reference;
-
-    /// <summary>An int field, or an enumeration field as its number.</summary>
-    public int GetInt32(object owner) => (_int32 ??= Reader<int>())(owner);
-    public bool GetBoolean(object owner) => (_boolean ??= Reader<bool>())(owner);
-    public float GetSingle(object owner) => (_single ??= Reader<float>())(owner);
-    public DateTime GetDateTime(object owner) => (_date ??= Reader<DateTime>())(owner);
-    public object? GetReference(object owner) => (_reference ??= Reader<object?>())(owner);
-
-    private Func<object, T> Reader<T>()
-    {
-        var owner = System.Linq.Expressions.Expression.Parameter(typeof(object), "owner");
-        System.Linq.Expressions.Expression body = System.Linq.Expressions.Expression.Field(
-            System.Linq.Expressions.Expression.Convert(owner, Field.DeclaringType!), Field);
-        if (body.Type != typeof(T)) body = System.Linq.Expressions.Expression.Convert(body, typeof(T));
-        return System.Linq.Expressions.Expression.Lambda<Func<object, T>>(body, owner).Compile();
-    }
 }
 
 /// <summary>A record class (or enumeration) that may appear in a save file.</summary>
