@@ -322,3 +322,20 @@ public sealed class TableHardeningTests : IDisposable
             Assert.Contains(run.Result, v => v.File == TableFiles.Cartoon && v.Message.Contains("FIFO"));
     }
 }
+
+public sealed class DoubledColumnWarningTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("doubled");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [Fact]
+    public void The_game_warns_once_for_a_column_name_given_twice()
+    {
+        var file = Path.Combine(_dir.FullName, TableFiles.Trap);
+        File.WriteAllText(file, "No,Name,Code,stage,StartTime,EndTime,Type,Code\r\n1,P,T1,1,2,1,PIKE,T9\r\n");
+        var log = TableFixtures.RecordLog(() => RoCSV.Read(file));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains($"Table '{TableFiles.Trap}' row 1, column 8 \"Code\"", warning.Message);
+    }
+}
