@@ -5,8 +5,11 @@ using System.Text.Json;
 namespace TowerKnights.Platform;
 
 /// <summary>What a recording says about the run it came from (its first line).</summary>
-public sealed record InputRecordingHeader(int? Seed, float? FrameTime = null)
+public sealed record InputRecordingHeader(int? Seed, float? FrameTime = null, DateTime? Now = null)
 {
+    /// <summary>How the device clock's start is written: local time to the tick.</summary>
+    public const string NowFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
+
     public const string Kind = "TowerKnights input";
     public const int Version = 1;
 }
@@ -34,6 +37,7 @@ public static class InputRecording
             w.WriteNumber("version", InputRecordingHeader.Version);
             if (h.Seed is { } seed) w.WriteNumber("seed", seed);
             if (h.FrameTime is { } ft) w.WriteNumber("frameTime", ft);
+            if (h.Now is { } now) w.WriteString("now", now.ToString(InputRecordingHeader.NowFormat, System.Globalization.CultureInfo.InvariantCulture));
         });
     }
 
@@ -131,7 +135,18 @@ public static class InputRecording
             float? frameTime = null;
             if (root.TryGetProperty("frameTime", out var ft) && ft.ValueKind == JsonValueKind.Number && ft.TryGetSingle(out var f) && f > 0 && float.IsFinite(f))
                 frameTime = f;
-            header = new InputRecordingHeader(seed, frameTime);
+            DateTime? now = null;
+            if (root.TryGetProperty("now", out var n))
+            {
+                if (n.ValueKind != JsonValueKind.String || !DateTime.TryParseExact(n.GetString(), InputRecordingHeader.NowFormat,
+                        System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal, out var parsed))
+                {
+                    error = "the device clock's start (\"now\") is not a date and time";
+                    return false;
+                }
+                now = DateTime.SpecifyKind(parsed, DateTimeKind.Local);
+            }
+            header = new InputRecordingHeader(seed, frameTime, now);
             return true;
         }
     }
@@ -147,7 +162,7 @@ public static class InputRecording
                 return Fail("no frame number (\"f\")", out error);
             if (o.TryGetProperty("dt", out var dte))
             {
-                if (dte.ValueKind != JsonValueKind.Number || !dte.TryGetSingle(out var dt) || !float.IsFinite(dt) || dt < 0 || dt > 10)
+                if (dte.ValueKind != JsonValueKind.Number || !dte.TryGetSingle(out var dt) || !float.IsFinite(dt) || dt < 0 || dt > 3600)
                     return Fail("the frame time (\"dt\") is not a number of seconds", out error);
                 record = new InputRecordLine(frame, FrameTime: dt);
                 return true;

@@ -15,6 +15,8 @@ public sealed class GlobalOptions
     /// <summary>--replay FILE: a recording fed back instead of the keyboard, mouse and gamepad.</summary>
     public string? Replay { get; set; }
     public bool Help { get; set; }
+    /// <summary>The device clock's start for this run (--now); it then runs on.</summary>
+    public DateTime? Now { get; set; }
     public List<string> Rest { get; } = new();
 
     public const string Usage = """
@@ -28,8 +30,11 @@ public sealed class GlobalOptions
           --record FILE      write every input event of the run with its frame number (JSON lines)
           --replay FILE      play a recording back instead of the live input (its seed too, unless --seed);
                              headless, the run ends with the recording; in the window, live input resumes
+          --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
           --help             this text
         """;
+
+    private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"];
 
     /// <summary>Parses the global options out of <paramref name="args"/>; an error text when one is malformed.</summary>
     public static (GlobalOptions Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -52,6 +57,11 @@ public sealed class GlobalOptions
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
                         return (o, "--seed needs a whole number");
                     o.Seed = s;
+                    break;
+                case "--now":
+                    if (!DateTime.TryParseExact(Next(), NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
+                        return (o, "--now needs a date and time such as 2027-01-04T23:59:30");
+                    o.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
                     break;
                 case "--screenshot":
                     o.Screenshot = Next() ?? "";
