@@ -29,6 +29,9 @@ public static class InputRecording
     /// <summary>Longest line read; a longer one is damage, not input.</summary>
     public const int MaxLineLength = 4096;
 
+    /// <summary>Longest action name read; action names are short words, and each one read is kept for the run.</summary>
+    public const int MaxActionName = 64;
+
     public static string HeaderLine(InputRecordingHeader h)
     {
         return Json(w =>
@@ -209,6 +212,7 @@ public static class InputRecording
                 default: // actions
                     if (!o.TryGetProperty("action", out var ae) || ae.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(ae.GetString()))
                         return Fail("an action needs its name (\"action\")", out error);
+                    if (ae.GetString()!.Length > MaxActionName) return Fail($"an action name longer than {MaxActionName} characters", out error);
                     var byGame = o.TryGetProperty("byGame", out var bg) && bg.ValueKind == JsonValueKind.True;
                     e = new InputEvent(kind) { Text = ae.GetString(), ByGame = byGame };
                     break;

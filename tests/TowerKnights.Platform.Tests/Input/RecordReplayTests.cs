@@ -183,6 +183,7 @@ public sealed class RecordReplayTests
     [InlineData("{\"f\":-4,\"e\":\"KeyUp\",\"key\":\"Left\"}", 4, "no frame number")]
     [InlineData("{\"f\":4,\"e\":\"PointerDown\",\"x\":\"1\",\"y\":2}", 4, "\"x\" and \"y\"")]
     [InlineData("[]", 4, "not a JSON object")]
+    [InlineData("{\"f\":4,\"e\":\"ActionDown\",\"action\":\"xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx\"}", 4, "longer than 64")]
     public void A_damaged_line_is_reported_with_its_number_and_the_replay_stops_before_it(string damaged, int lineNumber, string why)
     {
         var log = new RecordingLogSink();
