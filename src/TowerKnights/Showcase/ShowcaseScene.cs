@@ -258,7 +258,7 @@ internal sealed class AttackEvery : Component
 {
     public float Seconds = 2.5f;
     private float _wait = 1f;
-    private float _hearts = 3f;
+    private float _hearts = 2.5f; // as the template shows them
     public SceneObject? Hearts;
 
     protected override void Update()
