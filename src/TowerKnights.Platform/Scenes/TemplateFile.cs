@@ -8,7 +8,7 @@ namespace TowerKnights.Platform;
 /// </summary>
 public static class TemplateFile
 {
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
