@@ -6,7 +6,7 @@ namespace TowerKnights.Platform;
 /// </summary>
 public sealed class ParticleSimulation : EngineSystem
 {
-    private readonly List<ParticleEmitter> _playing = new();
+    private readonly SlotList<ParticleEmitter> _playing = new(static e => e.SimulationIndex, static (e, i) => e.SimulationIndex = i);
     private ParticleEmitter[] _snapshot = Array.Empty<ParticleEmitter>();
 
     /// <summary>The engine's particle simulation; added on first use.</summary>
@@ -26,23 +26,9 @@ public sealed class ParticleSimulation : EngineSystem
         }
     }
 
-    internal void Add(ParticleEmitter e)
-    {
-        if (e.SimulationIndex >= 0) return;
-        e.SimulationIndex = _playing.Count;
-        _playing.Add(e);
-    }
+    internal void Add(ParticleEmitter e) => _playing.Add(e);
 
-    internal void Remove(ParticleEmitter e)
-    {
-        var i = e.SimulationIndex;
-        if (i < 0) return;
-        var last = _playing[^1];
-        _playing[i] = last;
-        last.SimulationIndex = i;
-        _playing.RemoveAt(_playing.Count - 1);
-        e.SimulationIndex = -1;
-    }
+    internal void Remove(ParticleEmitter e) => _playing.Remove(e);
 
     public override void EndFrame()
     {

@@ -42,7 +42,7 @@ public readonly record struct WorldView(RectF Rect, float PixelsPerUnit, float O
 /// </summary>
 internal sealed class WorldDrawSet
 {
-    private readonly List<WorldDrawable> _all = new();
+    private readonly SlotList<WorldDrawable> _all = new(static d => d.DrawableIndex, static (d, i) => d.DrawableIndex = i);
     private readonly List<(WorldDrawable D, float Z)> _visible = new();
 
     public int Count => _all.Count;
@@ -58,23 +58,9 @@ internal sealed class WorldDrawSet
         return s;
     }
 
-    public void Add(WorldDrawable d)
-    {
-        if (d.DrawableIndex >= 0) return;
-        d.DrawableIndex = _all.Count;
-        _all.Add(d);
-    }
+    public void Add(WorldDrawable d) => _all.Add(d);
 
-    public void Remove(WorldDrawable d)
-    {
-        var i = d.DrawableIndex;
-        if (i < 0) return;
-        var last = _all[^1];
-        _all[i] = last;
-        last.DrawableIndex = i;
-        _all.RemoveAt(_all.Count - 1);
-        d.DrawableIndex = -1;
-    }
+    public void Remove(WorldDrawable d) => _all.Remove(d);
 
     /// <summary>Collects and sorts what <paramref name="camera"/> sees; returns this (call before the sprite loop).</summary>
     public WorldDrawSet For(OrthoCamera camera)
