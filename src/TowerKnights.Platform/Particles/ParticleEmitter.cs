@@ -116,8 +116,18 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
         }
     }
 
-    /// <summary>Seed of this emitter's own random numbers (0: from the engine's seed and the emitter's creation order).</summary>
-    public uint Seed { get; set; }
+    /// <summary>Seed of this emitter's own random numbers (0: from the engine's seed and the emitter's creation order); setting it restarts them.</summary>
+    public uint Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = value;
+        }
+    }
+
+    private uint _seed;
 
     // ---- state
 
@@ -155,6 +165,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     public void Emit(int count)
     {
         EnsurePool();
+        if (count > 0) _everPlayed = true;
         for (var i = 0; i < count && _alive < _pool.Length; i++) Spawn();
         if (_alive > 0 && IsActiveAndEnabled) ParticleSimulation.Of(GameObject.Engine).Add(this);
     }
@@ -193,7 +204,6 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
         _pool = new Particle[_maxParticles];
         _vertices = new ParticleVertex[_maxParticles];
         _alive = 0;
-        if (_random == 0) _random = Seed != 0 ? Seed : SeedFromEngine();
     }
 
     private uint SeedFromEngine()
@@ -212,7 +222,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
         if (dt > 0f)
         {
             Age(dt);
-            if (_emitting) Emit(dt);
+            if (_emitting) EmitOver(dt);
         }
         if (IsPlaying) return true;
         if (DestroyWhenDone && _everPlayed) SceneObject.Destroy(GameObject);
@@ -237,7 +247,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
         }
     }
 
-    private void Emit(float dt)
+    private void EmitOver(float dt)
     {
         var duration = MathF.Max(1e-3f, Duration);
         var from = _cycleTime;
@@ -319,7 +329,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     // xorshift32: cheap, and apart from the game's random numbers so effects never change a seeded game
     private float Next01()
     {
-        var x = _random;
+        var x = _random != 0 ? _random : SeedFromEngine();
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;

@@ -342,6 +342,31 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void A_seed_set_in_code_repeats_the_particles_and_emit_alone_can_end_in_self_destruction()
+    {
+        Vector2[] Burst(uint seed)
+        {
+            var e = new SceneObject("Effect").AddComponent<ParticleEmitter>();
+            e.PlayOnEnable = false;
+            e.Stop(clear: true);
+            e.Spread = 360f;
+            e.LifetimeMin = e.LifetimeMax = 0.2f;
+            e.DestroyWhenDone = true;
+            e.Seed = seed;
+            e.Emit(5);
+            _host.Step();
+            var b = Batches().Single(x => x.Count == 5);
+            var points = Enumerable.Range(0, 5).Select(i => b.Particles[i].Position).ToArray();
+            _host.StepSeconds(0.3f);
+            Assert.True(e.GameObject.IsDestroyed);
+            return points;
+        }
+
+        Assert.Equal(Burst(42), Burst(42));
+        Assert.NotEqual(Burst(42), Burst(43));
+    }
+
+    [Fact]
     public void Particles_slot_in_among_sprites_by_sorting_order_and_skip_cameras_that_do_not_see_their_layer()
     {
         Sprite("back", order: 0);
