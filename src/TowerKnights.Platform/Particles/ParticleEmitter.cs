@@ -60,6 +60,8 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     public float Duration { get; set; } = 1f;
     /// <summary>Starts the next cycle when one ends; otherwise the emission stops after one.</summary>
     public bool Loop { get; set; } = true;
+    /// <summary>A looping effect starts as if it had already run one cycle (a flame that is burning when first seen).</summary>
+    public bool Prewarm { get; set; }
     /// <summary>Particles a second while emitting.</summary>
     public float Rate { get; set; } = 10f;
     /// <summary>Bursts of each cycle.</summary>
@@ -128,6 +130,8 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     }
 
     private uint _seed;
+    private const float PrewarmStep = 1f / 30f;
+    private bool _prewarmPending;
 
     // ---- state
 
@@ -147,6 +151,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
         _rateCarry = 0f;
         _emitting = true;
         _everPlayed = true;
+        _prewarmPending = Prewarm && Loop;
         // the first step, at the end of this frame, sends bursts at time 0: a one-shot effect shows the frame it is
         // made, from where its maker put it
         if (IsActiveAndEnabled) ParticleSimulation.Of(GameObject.Engine).Add(this);
@@ -219,6 +224,12 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     internal bool Step(float dt)
     {
         _filledFrame = -1;
+        if (_prewarmPending)
+        {
+            // from where the frame left the emitter, like its first burst
+            _prewarmPending = false;
+            for (var t = 0f; t < Duration && _emitting; t += PrewarmStep) Step(PrewarmStep);
+        }
         if (dt > 0f)
         {
             Age(dt);

@@ -116,6 +116,7 @@ public static class TemplateBuilder
         e.PlayOnEnable = p.Play;
         e.Duration = p.Duration > 0f ? p.Duration : 1f;
         e.Loop = p.Loop;
+        e.Prewarm = p.Prewarm;
         e.Rate = MathF.Max(0f, p.Rate);
         if (p.Bursts is { } bursts)
             foreach (var b in bursts)

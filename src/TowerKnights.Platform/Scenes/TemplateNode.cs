@@ -115,6 +115,8 @@ public sealed class TemplateNode
         public bool Play { get; set; } = true;
         public float Duration { get; set; } = 1f;
         public bool Loop { get; set; } = true;
+        /// <summary>A looping effect starts as if one cycle had already run.</summary>
+        public bool Prewarm { get; set; }
         public float Rate { get; set; } = 10f;
         public List<BurstPart>? Bursts { get; set; }
         /// <summary>Seconds, a number or [min, max].</summary>

@@ -116,6 +116,27 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void A_prewarmed_loop_is_full_the_frame_it_starts_and_spread_over_its_lives()
+    {
+        var e = Emitter(x =>
+        {
+            x.Prewarm = true;
+            x.Rate = 30f;
+            x.Duration = 1f;
+            x.LifetimeMin = x.LifetimeMax = 0.5f;
+            x.SpeedMin = x.SpeedMax = 1f;
+            x.Spread = 0f;
+        });
+
+        _host.Step();
+
+        Assert.InRange(e.ParticleCount, 15, 17); // half a second of life at 30 a second
+        var b = Batches()[0];
+        var heights = Enumerable.Range(0, b.Count).Select(i => b.Particles[i].Position.Y).ToList();
+        Assert.True(heights.Max() - heights.Min() > 0.35f, "young and old particles at once");
+    }
+
+    [Fact]
     public void The_pool_caps_live_particles_and_drops_the_rest()
     {
         var e = Emitter(x =>
