@@ -20,14 +20,15 @@ public class SaveLoadBench
     private BackgroundWriter _writer = null!;
     private FileIOGameData _backgroundFiles = null!;
     private (string, object)[] _records = [];
+    private TowerKnights.Platform.Engine? _engine;
 
     [GlobalSetup]
     public void Setup()
     {
+        _engine = new TowerKnights.Platform.Engine(); // the profile and its services live in the running engine
         _folder = Directory.CreateTempSubdirectory("tk-bench-save-").FullName;
         NyPlayerData.DataFolder = _folder;
         ProfileServices.Tables = new LoaderProfileTables(null, Achievements(), null);
-        NyPlayerData.ResetInstance();
         _profile = NyPlayerData.GetInstance();
         _profile.Init();
         Fill(_profile);
@@ -41,6 +42,7 @@ public class SaveLoadBench
     public void Cleanup()
     {
         _writer.Dispose();
+        _engine?.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 

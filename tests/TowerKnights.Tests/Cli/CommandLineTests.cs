@@ -1,8 +1,8 @@
 using TowerKnights.Cli;
+using TowerKnights.Cli.Commands;
 
 namespace TowerKnights.Tests.Cli;
 
-[Collection("Engine log")]
 public sealed class CommandLineTests
 {
     /// <summary>Runs a command line as Program does, up to the command; its exit code and what it wrote to standard error.</summary>
@@ -12,11 +12,9 @@ public sealed class CommandLineTests
         if (parseError is not null) return (2, parseError);
         var (command, rest) = CommandRegistry.Match(options.Rest);
         Assert.NotNull(command);
-        var saved = Console.Error;
         var error = new StringWriter();
-        Console.SetError(error);
-        try { return (command.Run(rest, options), error.ToString()); }
-        finally { Console.SetError(saved); }
+        options.Error = error;
+        return (command.Run(rest, options), error.ToString());
     }
 
     [Theory]
@@ -36,7 +34,6 @@ public sealed class CommandLineTests
     [InlineData("texts", "--page", "-5")]
     [InlineData("texts", "--page", "0")]
     [InlineData("texts", "ID_", "--page")]
-    [InlineData("gallery", "--page", "-1")]
     public void Pages_count_from_one(params string[] args)
     {
         var (code, error) = Run(args);

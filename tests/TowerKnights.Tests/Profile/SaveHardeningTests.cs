@@ -1,12 +1,11 @@
 using System.Runtime.InteropServices;
-using TowerKnights.Cli;
+using TowerKnights.Cli.Commands;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Profile;
 
 /// <summary>Save folders a player or a disk could leave behind: locked, odd or damaged files, cut-off saves.</summary>
-[Collection("Engine log")]
 public sealed class SaveHardeningTests : IDisposable
 {
     private readonly ProfileFixture _f = new();
@@ -23,8 +22,7 @@ public sealed class SaveHardeningTests : IDisposable
 
     private static NyPlayerData Fresh()
     {
-        NyPlayerData.ResetInstance();
-        var p = NyPlayerData.GetInstance();
+        var p = new NyPlayerData();
         p.Init();
         return p;
     }
@@ -107,6 +105,8 @@ public sealed class SaveHardeningTests : IDisposable
         {
             using (Log.Capture(sink))
             {
+                // Engines are per thread: this one gives the profile its folder here.
+                using var host = new HeadlessHost(new GameHostOptions { DataDirectory = _f.Folder });
                 var results = Fresh().Load();
                 var check = SaveCommandTests.Run(_f, "save", "check");
                 var dump = SaveCommandTests.Run(_f, "save", "dump");
@@ -184,19 +184,19 @@ public sealed class SaveHardeningTests : IDisposable
     }
 }
 
-[Collection("Engine log")]
 public sealed class BackgroundSaveTests : IDisposable
 {
-    private readonly ProfileFixture _f = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("tk-background-save-").FullName;
 
-    public void Dispose() => _f.Dispose();
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void A_burst_of_saves_in_a_running_game_writes_the_newest_before_the_host_is_gone()
     {
-        var host = new HeadlessHost(new GameHostOptions { BackgroundWrites = true, DataDirectory = _f.Folder });
+        var host = new HeadlessHost(new GameHostOptions { BackgroundWrites = true, DataDirectory = _folder });
+        ProfileServices.Tables = new FakeTables();
         var writer = host.Engine.Services.Require<BackgroundWriter>();
-        var p = _f.Profile;
+        var p = NyPlayerData.GetInstance();
         p.Init();
         Assert.Same(writer, p.Files.Background);
         for (var coins = 1; coins <= 200; coins++)
@@ -208,9 +208,8 @@ public sealed class BackgroundSaveTests : IDisposable
 
         Assert.True(writer.Written < 200, "a burst is written as fewer saves");
         Assert.True(writer.Coalesced > 0);
-        var loaded = new NyPlayerData();
-        loaded.Load();
-        Assert.Equal(200, loaded.Coin);
-        Assert.Empty(Directory.GetFiles(_f.Folder, "*" + FileIOGameData.TempSuffix));
+        var io = new FileIOGameData(_folder, NyPlayerData.Schema);
+        Assert.Equal(200, io.Decode<NySvUserMoney>(io.PathOf(NyPlayerData.MoneyFile)).COIN);
+        Assert.Empty(Directory.GetFiles(_folder, "*" + FileIOGameData.TempSuffix));
     }
 }

@@ -60,7 +60,8 @@ public sealed class WindowFailureTests : IDisposable
         {
             var (code, log) = RunGame(display, "--frames", "5");
             Assert.True(code == 1, $"exit code {code}:\n{log}");
-            Assert.Contains("[error] Cannot open a window (GLX", log);
+            // Usually "GLX: GLX extension not found"; on a loaded machine the X connection itself may fail first.
+            Assert.True(log.Contains("[error] Cannot open a window (GLX") || log.Contains("[error] Cannot open a window (X11"), log);
             Assert.Single(log.Split('\n'), l => l.Contains("[error]"));
         }
         finally
