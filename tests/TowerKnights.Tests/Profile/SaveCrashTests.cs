@@ -28,16 +28,30 @@ public sealed class SaveCrashTests : IDisposable
             if (!exited) killedWhileSaving++;
         }
         Assert.True(killedWhileSaving > 0, "the child was never killed while saving");
+
+        // Saving through the background writer: a kill loses what was still waiting, never the wholeness.
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            var folder = Path.Combine(_f.Folder, "background" + attempt);
+            var (lastReported, _, _) = RunAndStop(SaveChurnChild.BackgroundVerb, folder, TimeSpan.FromMilliseconds(random.Next(100, 500)), signal: null);
+            if (!File.Exists(Path.Combine(folder, NyPlayerData.PlayerFile))) continue;
+            var rounds = RecoverAndRead(folder);
+            Assert.True(rounds.Distinct().Count() == 1, $"after background kill {attempt}: {string.Join(",", rounds)}");
+            Assert.InRange(rounds[0], 1, lastReported + 1);
+        }
     }
 
-    [Fact]
-    public void A_terminated_game_writes_its_last_save_before_it_ends()
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT (Ctrl+C)
+    [InlineData(1)]  // SIGHUP (the terminal closed)
+    public void A_terminated_game_writes_its_last_save_before_it_ends(int signal)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // signals are POSIX
-        for (var attempt = 0; attempt < 3; attempt++)
+        for (var attempt = 0; attempt < 2; attempt++)
         {
-            var folder = Path.Combine(_f.Folder, "term" + attempt);
-            var (lastReported, _, atSignal) = RunAndStop(SaveChurnChild.BackgroundVerb, folder, TimeSpan.FromMilliseconds(200 + 150 * attempt), signal: 15);
+            var folder = Path.Combine(_f.Folder, $"signal{signal}-{attempt}");
+            var (lastReported, _, atSignal) = RunAndStop(SaveChurnChild.BackgroundVerb, folder, TimeSpan.FromMilliseconds(200 + 150 * attempt), signal);
             Assert.True(atSignal > 0, "the child never saved");
             var rounds = RecoverAndRead(folder);
             Assert.True(rounds.Distinct().Count() == 1, string.Join(",", rounds));
