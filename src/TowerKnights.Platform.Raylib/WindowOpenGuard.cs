@@ -9,8 +9,9 @@ namespace TowerKnights.Platform.Raylib;
 
 /// <summary>
 /// Raylib's log lines go through here. While the window is being opened it also watches for the window library's
-/// errors: when the window or its GL context cannot be made, Raylib goes on to ask the missing window for its
-/// position and the process dies of a segmentation fault inside InitWindow. Seeing the error first, we end the
+/// errors: when the display cannot be reached or the window or its GL context cannot be made, Raylib goes on
+/// regardless (it asks the missing window for its position, or calls GL functions that were never loaded) and the
+/// process dies of a segmentation fault inside InitWindow. Seeing the error first, we end the
 /// process ourselves with one clear line and exit code 1 (the exit still runs the process-exit hooks, so pending
 /// saves are written).
 /// </summary>
@@ -20,12 +21,21 @@ internal static unsafe class WindowOpenGuard
     private static volatile bool _opening;
     private static Action<string>? _fail;
 
-    /// <summary>GLFW errors after which no window exists: no API, no GL version, no pixel format, a platform error, no platform.</summary>
+    /// <summary>
+    /// GLFW errors after which there is no window: not started, no GL API, no GL version, a platform error, no pixel
+    /// format, no platform (the display cannot be reached). Raylib survives none of them: it goes on to use the
+    /// missing window or GL context.
+    /// </summary>
     private static readonly HashSet<int> FatalCodes = [0x00010001, 0x00010006, 0x00010007, 0x00010008, 0x00010009, 0x0001000E];
+
+    /// <summary>Raylib's own lines when its start failed (after them it calls into a GL that was never loaded).</summary>
+    private static readonly string[] FailureLines = ["GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize Window", "SYSTEM: Failed to initialize Platform"];
 
     /// <summary>The error of a Raylib log line that means the window cannot be made; null for any other line.</summary>
     public static string? FatalWindowError(string line)
     {
+        foreach (var failure in FailureLines)
+            if (line.StartsWith(failure, StringComparison.Ordinal)) return failure["GLFW: ".Length..];
         const string prefix = "GLFW: Error: ";
         if (!line.StartsWith(prefix, StringComparison.Ordinal)) return null;
         var rest = line[prefix.Length..];

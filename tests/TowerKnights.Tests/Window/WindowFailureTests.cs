@@ -8,6 +8,8 @@ public sealed class WindowFailureTests : IDisposable
 {
     private readonly string _home = Directory.CreateTempSubdirectory("tk-window-fail-").FullName;
 
+    private readonly Dictionary<string, string> _environment = new();
+
     public void Dispose() => Directory.Delete(_home, recursive: true);
 
     private (int ExitCode, string Log) RunGame(string? display, params string[] args)
@@ -20,6 +22,7 @@ public sealed class WindowFailureTests : IDisposable
         else start.Environment["DISPLAY"] = display;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
+        foreach (var (k, v) in _environment) start.Environment[k] = v;
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -37,8 +40,12 @@ public sealed class WindowFailureTests : IDisposable
         display = "";
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null || !OperatingSystem.IsLinux()) return null;
+        // An explicit free number: left to choose one itself (-displayfd alone), the server tries the numbers in
+        // use too and briefly takes their sockets away, so other windows on the machine fail to connect.
+        var number = Enumerable.Range(400 + Environment.ProcessId % 200, 200).FirstOrDefault(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        if (number == 0) return null;
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-nolisten", "tcp", "-screen", "0", "640x480x24" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { ":" + number, "-displayfd", "1", "-extension", "GLX", "-nolisten", "tcp", "-screen", "0", "640x480x24" }) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         _ = server.StandardError.ReadToEndAsync();
         var line = server.StandardOutput.ReadLineAsync();
@@ -75,8 +82,22 @@ public sealed class WindowFailureTests : IDisposable
     public void No_display_at_all_ends_with_one_error_and_exit_code_1()
     {
         var (code, log) = RunGame(":987", "--frames", "5");
+        Assert.True(code == 1, $"exit code {code}:\n{log}");
+        Assert.Contains("[error] Cannot open a window (X11: Failed to open display :987)", log);
+        (code, log) = RunGame(null, "--frames", "5");
         Assert.Equal(1, code);
-        Assert.Contains("No display to open a window on", log);
+        Assert.Contains("No display to open a window on (DISPLAY is not set)", log);
+    }
+
+    [Fact]
+    public void A_display_the_window_library_cannot_reach_ends_with_one_error_and_exit_code_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // No X display but a Wayland name: the host lets the window library try, and its start fails.
+        _environment["WAYLAND_DISPLAY"] = "tk-no-such-wayland";
+        var (code, log) = RunGame(null, "--frames", "5");
+        Assert.True(code == 1, $"exit code {code}:\n{log}");
+        Assert.Contains("[error] Cannot open a window (", log);
     }
 
     [DisplayFact]
@@ -93,6 +114,8 @@ public sealed class WindowFailureTests : IDisposable
     [Theory]
     [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", "GLX: GLX extension not found")]
     [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "GLX: Failed to create context: GLXBadFBConfig")]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :102", "X11: Failed to open display :102")]
+    [InlineData("GLFW: Failed to initialize GLFW", "Failed to initialize GLFW")]
     [InlineData("GLFW: Error: 65548 Description: Wayland: The platform does not support setting the window position", null)]
     [InlineData("DISPLAY: Trying to enable MSAA x4", null)]
     [InlineData("GLFW: Error: nonsense", null)]
