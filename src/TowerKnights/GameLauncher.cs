@@ -52,6 +52,7 @@ public static class GameLauncher
     /// <summary>Content and scenes every way of running the game shares.</summary>
     internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null)
     {
+        Tables.GameActions.Install(engine);
         SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);
         AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
         ShowcaseScene.Register(engine);
