@@ -76,9 +76,14 @@ public static class StageScene
         var manager = managerObj.AddComponent<VoBlockManager>();
         Wire(manager, patterns);
 
+        // one physics step per drawn frame at 60 fps, so the hero's glide moves every frame
+        Engine.Current!.Clock.FixedDeltaTime = VoPlayer.StepSeconds;
+        var hero = HeroBuilder.Build();
+
         var gameObj = new SceneObject("GamePlay");
         var game = gameObj.AddComponent<VoGamePlay>();
         game._blockManager = manager;
+        game._player = hero;
         game._cloudManager = clouds;
         game._snowWeather = weather.Snow;
         game._waveGroup = weather.Wave;

@@ -29,6 +29,7 @@ public sealed class VoGamePlay : Component
 
     public SceneObject? _snowWeather;
     public VoBlockManager? _blockManager;
+    public VoPlayer? _player;
     public SceneObject? _waveGroup;
     public SceneObject? _lavaGroup;
     public VoCloudManager? _cloudManager;
@@ -78,6 +79,7 @@ public sealed class VoGamePlay : Component
         var hooks = StageHooks.Current;
         hooks.BeforeTower?.Invoke();
         _blockManager?.Init();
+        _player?.Init();
         hooks.AfterTower?.Invoke();
 
         var (map, _, _) = hooks.Selection();

@@ -17,10 +17,12 @@ public sealed class StageHarness : IDisposable
     public (int Map, int Stage, int Level) Selection = (1, 1, 1);
     public bool Fever, FeverLast, Tutorial;
 
-    public StageHarness(int seed = 7)
+    public StageHarness(int seed = 7, GameHostOptions? options = null)
     {
         _capture = Log.Capture(LogLines);
-        Host = new HeadlessHost(new GameHostOptions { Seed = seed });
+        options ??= new GameHostOptions();
+        options.Seed ??= seed;
+        Host = new HeadlessHost(options);
         Assert.True(GameLauncher.Install(Host.Engine, StageScene.Name));
         Patterns = Host.Engine.Services.Require<PatternLibrary>();
         Hooks = StageHooks.Of(Host.Engine);

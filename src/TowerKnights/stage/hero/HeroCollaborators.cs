@@ -1,0 +1,318 @@
+using System.Numerics;
+using TowerKnights.Platform;
+using TowerKnights.Profile;
+using TowerKnights.Tables;
+
+namespace TowerKnights.Stage;
+
+/// <summary>The stage HUD as the hero uses it: the hit-point and experience bars, the coin label and the potion button.</summary>
+public interface IHeroHud
+{
+    void Refresh();
+    void RefreshCoin();
+    void UsePotion(VoPlayer hero);
+}
+
+/// <summary>The hourglass: it watches the stage clock against the time limit and shows the death penalty.</summary>
+public interface IHeroHourglass
+{
+    void Update(float playTime);
+    void DropTimeDown(string seconds);
+}
+
+/// <summary>The result screen: whether it is up, and opening it.</summary>
+public interface IStageResult
+{
+    bool IsShown { get; }
+    void OnOpeEndPopup(bool isClear);
+}
+
+/// <summary>The guided first stage, as far as the hero asks it.</summary>
+public interface IHeroTutorial
+{
+    bool IsTutorial { get; }
+    bool IsCounterPossible { get; }
+    void ShieldOK();
+    void CounterOK();
+    void OpenPanel(string id);
+}
+
+/// <summary>Floating damage numbers over a character.</summary>
+public interface IDamageNumbers
+{
+    void OnDamage(Transform target, int damage, bool isCritical, string templateName);
+}
+
+/// <summary>A monster as the hero meets it: where it is and how far its blows reach.</summary>
+public interface IStageMonster
+{
+    Transform Transform { get; }
+    /// <summary>The monster row's reach code: "C" close, "MC", "ML", ...</summary>
+    string DistanceType { get; }
+}
+
+/// <summary>Fighting the monsters that stand on blocks.</summary>
+public interface IMonsterCombat
+{
+    /// <summary>The live monster on a block, or none.</summary>
+    IStageMonster? MonsterOn(VoBlock block);
+    /// <summary>True when the object delivering a blow is a monster itself (a close blow can be countered).</summary>
+    bool IsMonster(SceneObject? obj);
+    void Hit(VoPlayer hero, IStageMonster monster, int damage);
+}
+
+/// <summary>Coins, chests and angels on blocks.</summary>
+public interface IBlockPickups
+{
+    /// <summary>Coins in the pile (gems answer 1 with <paramref name="isGem"/> set).</summary>
+    int CoinCount(Transform coin, out bool isGem);
+    void TakeCoin(VoPlayer hero, Transform coin, Vector3 localPos, int takeCnt, bool monsterCoin);
+    /// <summary>A treasure chest (true) or a trick chest that is struck (false).</summary>
+    bool IsTreasureChest(Transform chest);
+    void HitChest(VoPlayer hero, Transform chest);
+    void StandAngel(VoPlayer hero, Transform angel);
+}
+
+/// <summary>The fever bar the letters fly to, and the end of a fever stage.</summary>
+public interface IFeverHud
+{
+    bool IsFever { get; }
+    void MoveFeverIcon(Vector3 from, int type);
+    void RestartInTween();
+    void FeverEndMap(bool isClear);
+}
+
+/// <summary>
+/// The parts of the stage the hero calls that other parts of the game own. Each starts with a stand-in that keeps
+/// the stage playable (today's tower: plain monsters, pickups without their own animations); the HUD, monsters,
+/// pickups, result screen and tutorial put their own in when they exist. One per engine.
+/// </summary>
+public sealed class HeroCollaborators
+{
+    public static HeroCollaborators Of(Engine engine)
+    {
+        var c = engine.Services.Get<HeroCollaborators>();
+        if (c is null) engine.Services.Set(c = new HeroCollaborators(StageHooks.Of(engine)));
+        return c;
+    }
+
+    public static HeroCollaborators Current => Of(Engine.Current ?? throw new InvalidOperationException("No engine is running."));
+
+    public HeroCollaborators(StageHooks hooks)
+    {
+        var result = new HookedStageResult(hooks);
+        Result = result;
+        Tutorial = new HookedTutorial(hooks);
+        Fever = new HookedFever(hooks);
+    }
+
+    public IHeroHud Hud { get; set; } = new PlainHud();
+    public IHeroHourglass Hourglass { get; set; } = new SilentHourglass();
+    public IStageResult Result { get; set; }
+    public IHeroTutorial Tutorial { get; set; }
+    public IDamageNumbers DamageNumbers { get; set; } = new LoggedDamageNumbers();
+    public IMonsterCombat Combat { get; set; } = new TowerMonsterCombat();
+    public IBlockPickups Pickups { get; set; } = new TowerPickups();
+    public IFeverHud Fever { get; set; }
+    public IHeroInput Input { get; set; } = new ActionHeroInput();
+    /// <summary>The level-up notice over the screen (the result side shows it); none until it is wired.</summary>
+    public Action? LevelUpNotice { get; set; }
+}
+
+/// <summary>No HUD yet: the potion is still drunk (one from the profile, healing its share of max HP).</summary>
+public sealed class PlainHud : IHeroHud
+{
+    public void Refresh() { }
+    public void RefreshCoin() { }
+
+    public void UsePotion(VoPlayer hero)
+    {
+        var profile = NyPlayerData.GetInstance();
+        if (profile.PlayerCharacter is not { } c || profile.Potion <= 0 || c.HP >= c.MaxHP) return;
+        profile.Potion -= 1;
+        hero.RecorveryHP(c.MaxHP * c.PotionPercent);
+    }
+}
+
+/// <summary>No hourglass yet: the stage has no time limit; the penalty is only logged.</summary>
+public sealed class SilentHourglass : IHeroHourglass
+{
+    public void Update(float playTime) { }
+    public void DropTimeDown(string seconds) => Log.Info($"Time penalty -{seconds} s.");
+}
+
+/// <summary>The result screen through the stage's end hook; shown once the stage ended.</summary>
+public sealed class HookedStageResult(StageHooks hooks) : IStageResult
+{
+    public bool IsShown { get; private set; }
+
+    public void OnOpeEndPopup(bool isClear)
+    {
+        if (IsShown) return;
+        IsShown = true;
+        hooks.OnOpeEndPopup(isClear);
+    }
+
+    /// <summary>The goal block ends the stage through the hook directly; the hero learns of it here.</summary>
+    public void MarkShown() => IsShown = true;
+}
+
+public sealed class HookedTutorial(StageHooks hooks) : IHeroTutorial
+{
+    public bool IsTutorial => hooks.IsTutorial();
+    public bool IsCounterPossible => false;
+    public void ShieldOK() { }
+    public void CounterOK() { }
+    public void OpenPanel(string id) => Log.Info($"Tutorial panel '{id}'.");
+}
+
+public sealed class LoggedDamageNumbers : IDamageNumbers
+{
+    public void OnDamage(Transform target, int damage, bool isCritical, string templateName) { }
+}
+
+public sealed class HookedFever(StageHooks hooks) : IFeverHud
+{
+    public bool IsFever => hooks.IsFever();
+    public void MoveFeverIcon(Vector3 from, int type) { }
+    public void RestartInTween() { }
+    public void FeverEndMap(bool isClear) => hooks.FeverEndMap(isClear);
+}
+
+/// <summary>
+/// Today's monsters are looks with a table row: a strike takes the row's hit points (times the stage level's
+/// factor), plays the damage pose, and the last one removes the monster and pays its experience.
+/// </summary>
+public sealed class TowerMonsterCombat : IMonsterCombat
+{
+    private readonly Dictionary<MonsterLook, int> _hp = new();
+
+    private sealed record Monster(MonsterLook Look) : IStageMonster
+    {
+        public Transform Transform => Look.Transform;
+        public string DistanceType => Look.Row?.DISTANCE_TYPE ?? "";
+    }
+
+    public IStageMonster? MonsterOn(VoBlock block)
+    {
+        if (block._monsterTRS is not { } t || t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy) return null;
+        return t.GameObject.GetComponent<MonsterLook>() is { } look ? new Monster(look) : null;
+    }
+
+    public bool IsMonster(SceneObject? obj) => obj?.GetComponentInParent<MonsterLook>() is not null;
+
+    public void Hit(VoPlayer hero, IStageMonster monster, int damage)
+    {
+        if (monster is not Monster { Look: var look } || look.IsDestroyed) return;
+        var row = look.Row;
+        if (!_hp.TryGetValue(look, out var hp))
+        {
+            var (map, stage, level) = StageHooks.Current.Selection();
+            var factor = VoDataContainer.GetLevelData(map, stage, level);
+            hp = Math.Max(1, (int)((row?.HP ?? 1) * (factor > 0 ? factor : 1)));
+        }
+        if (hero.IsCounterAttack)
+        {
+            // a counter strikes three times as hard
+            damage *= 3;
+            hero.IsCounterAttack = false;
+            var p = look.Transform.Position;
+            hero.MakeCounterAttackEffect(p.X, p.Y, p.Z);
+        }
+        hp -= Math.Max(damage, 1);
+        _hp[look] = hp;
+        var animator = look.GameObject.GetComponentInChildren<Animator>();
+        animator?.SetInteger("Change", (int)ANIMATION_TYPE.DAMAGE);
+        Locale.VoSoundMgr.PlaySound("attack");
+        if (hp > 0) return;
+        _hp.Remove(look);
+        foreach (var b in Engine.Current!.FindComponents<VoBlock>())
+            if (b._monsterTRS == look.Transform) b._monsterTRS = null;
+        SceneObject.Destroy(look.GameObject);
+        hero.Expup(row?.EXP ?? 0);
+    }
+}
+
+/// <summary>
+/// Today's pickups are pictures: a pile's size is rolled from the land's block row when first met, a chest is a
+/// treasure or a trick one by a coin toss, and an angel heals once.
+/// </summary>
+public sealed class TowerPickups : IBlockPickups
+{
+    private readonly Dictionary<Transform, (int Count, bool Gem)> _piles = new();
+    private readonly Dictionary<Transform, (bool Treasure, int Hp)> _chests = new();
+    private readonly HashSet<Transform> _usedAngels = new();
+
+    public int CoinCount(Transform coin, out bool isGem)
+    {
+        if (!_piles.TryGetValue(coin, out var pile)) _piles[coin] = pile = RollPile();
+        isGem = pile.Gem;
+        return pile.Count;
+    }
+
+    private static (int, bool) RollPile()
+    {
+        var (map, _, _) = StageHooks.Current.Selection();
+        if (VoDataContainer.GetExcelData("Block", VoExcelLoader_Block.CodeOf(map), null) is not VoExcelData_Block row) return (0, false);
+        var rnd = GameRandom.Current;
+        if (row.GEM_RATE * 100 > rnd.Range(0, 99) && !StageHooks.Current.IsTutorial()) return (1, true);
+        var c = rnd.Range(0, 99);
+        float b = row.BRONZE_RATE * 100, s = row.SILVER_RATE * 100, g = row.GOLD_RATE * 100;
+        if (c < b) return (rnd.Range(row.BRONZE_MIN, row.BRONZE_MAX), false);
+        if (c < b + s) return (rnd.Range(row.SILVER_MIN, row.SILVER_MAX), false);
+        if (c < b + s + g) return (rnd.Range(row.GOLD_MIN, row.GOLD_MAX), false);
+        return (0, false);
+    }
+
+    public void TakeCoin(VoPlayer hero, Transform coin, Vector3 localPos, int takeCnt, bool monsterCoin)
+    {
+        CoinCount(coin, out var gem);
+        var profile = NyPlayerData.GetInstance();
+        if (gem && !monsterCoin) profile.Gem = Protected.SaturatingAdd(profile.Gem, takeCnt);
+        else
+        {
+            profile.Coin = Protected.SaturatingAdd(profile.Coin, takeCnt);
+            profile.PlayerCharacter?.SetQuestAdd(QUEST_TYPE.GET_COIN, null, takeCnt);
+        }
+        hero.CoinsTaken += gem && !monsterCoin ? 0 : takeCnt;
+        Locale.VoSoundMgr.PlaySound("coin");
+        _piles.Remove(coin);
+        if (VoBlockManager._currentBlock is { } block && block._coinTRS == coin) block._coinTRS = null;
+        coin.SetParent(hero.Transform, worldPositionStays: false);
+        coin.LocalPosition = localPos;
+        SceneObject.Destroy(coin.GameObject, 0.3f);
+    }
+
+    public bool IsTreasureChest(Transform chest)
+    {
+        if (!_chests.TryGetValue(chest, out var c)) _chests[chest] = c = (GameRandom.Current.Range(0, 99) < 50, 3);
+        return c.Treasure;
+    }
+
+    public void HitChest(VoPlayer hero, Transform chest)
+    {
+        IsTreasureChest(chest);
+        var c = _chests[chest];
+        c.Hp--;
+        _chests[chest] = c;
+        Locale.VoSoundMgr.PlaySound("attack");
+        chest.GameObject.GetComponentInChildren<Animator>()?.SetInteger("Change", 1);
+        if (c.Hp > 0) return;
+        _chests.Remove(chest);
+        foreach (var b in Engine.Current!.FindComponents<VoBlock>())
+            if (b._chestTRS == chest) b._chestTRS = null;
+        SceneObject.Destroy(chest.GameObject);
+        hero.Expup(1);
+    }
+
+    public void StandAngel(VoPlayer hero, Transform angel)
+    {
+        if (!_usedAngels.Add(angel) || NyPlayerData.GetInstance().PlayerCharacter is not { } c) return;
+        c.HP = Math.Min(c.HP + (int)(c.MaxHP * 0.3f), c.MaxHP);
+        HeroCollaborators.Current.Hud.Refresh();
+        Locale.VoSoundMgr.PlaySound("Angel");
+        foreach (var b in Engine.Current!.FindComponents<VoBlock>())
+            if (b._angelTRS == angel) b._angelTRS = null;
+        SceneObject.Destroy(angel.GameObject, 0.2f);
+    }
+}
