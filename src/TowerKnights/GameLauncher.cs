@@ -21,22 +21,50 @@ public static class GameLauncher
         // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start.
         if (options.Now is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
         Locale.LocaleFeedback.Install();
-        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare) : RunWindow(options, hostOptions, scene, prepare);
+        InputReplay? replay = null;
+        if (options.Replay is not null)
+        {
+            replay = InputReplay.Load(options.Replay);
+            if (replay is null) return 1;
+            hostOptions.Seed = ReplaySeed(options.Seed, replay);
+        }
+        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare, replay) : RunWindow(options, hostOptions, scene, prepare, replay);
     }
 
-    private static int RunHeadless(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare)
+    /// <summary>A replay repeats its run only with the run's seed: the recording's, unless --seed says otherwise.</summary>
+    private static int? ReplaySeed(int? given, InputReplay replay)
+    {
+        if (given is { } g && replay.Header.Seed is { } r && g != r)
+            Log.Warning($"--seed {g} is not the recording's seed {r}; the replay will not repeat the recorded run.");
+        return given ?? replay.Header.Seed;
+    }
+
+    private static int RunHeadless(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare, InputReplay? replay)
     {
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
         using var host = new HeadlessHost(hostOptions);
+        using var recorder = AttachInput(host.Engine, options, replay, host.FrameTime);
         if (!Install(host.Engine, scene, prepare)) return 1;
         host.Load(scene);
         if (options.Frames is { } frames) host.Step(frames);
+        else if (replay is not null) host.Step((int)Math.Max(0, replay.LastFrame - host.Engine.Clock.FrameCount));
         else while (!host.Engine.QuitRequested) host.Step();
         return 0;
     }
 
-    private static int RunWindow(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare)
+    /// <summary>Puts --record and --replay on the engine's input before the first frame.</summary>
+    private static InputRecorder? AttachInput(Engine engine, GlobalOptions options, InputReplay? replay, float? fixedFrameTime)
+    {
+        var input = InputSystem.Of(engine);
+        input.Replay = replay;
+        if (options.Record is null) return null;
+        var seed = engine.Services.Require<GameRandom>().Seed;
+        input.Recorder = InputRecorder.Create(options.Record, new InputRecordingHeader(seed, fixedFrameTime));
+        return input.Recorder;
+    }
+
+    private static int RunWindow(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare, InputReplay? replay)
     {
         var window = new RaylibWindowOptions();
         window.GlyphFolders.Add(ContentPaths.Root);
@@ -44,6 +72,7 @@ public static class GameLauncher
         window.ExtraTexts.AddRange(UiDemoScene.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
+        using var recorder = AttachInput(host.Engine, options, replay, fixedFrameTime: null);
         if (!Install(host.Engine, scene, prepare)) return 1;
         host.Load(scene);
         return host.Run(options.Frames, options.Screenshot);

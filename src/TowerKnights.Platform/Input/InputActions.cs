@@ -126,6 +126,9 @@ public sealed class InputActions
         }
     }
 
+    internal IEnumerable<(string Action, int Count)> InjectedHolds() =>
+        _states.Where(p => p.Value.Injected > 0).Select(p => (p.Key, p.Value.Injected)).ToList();
+
     private void Pressed(string action, State s)
     {
         s.Presses++;

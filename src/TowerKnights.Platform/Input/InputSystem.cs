@@ -47,8 +47,18 @@ public sealed class InputSystem : EngineSystem
     /// <summary>This frame's events, in the order they were played.</summary>
     public IReadOnlyList<InputEvent> Events => _events;
 
-    /// <summary>True from this frame's poll to its end: code that presses an action now is the game answering input.</summary>
+    /// <summary>True while the host runs a frame: code that presses an action now is the game answering input.</summary>
     internal bool InsideFrame { get; private set; }
+
+    /// <summary>Writes every frame's events; set it before the first frame to record a whole run.</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// A recording being played back: while it lasts, the device's own input is read but not used (so a replay in the
+    /// window repeats whatever the player does); after its last frame everything it holds is let go and the device
+    /// takes over.
+    /// </summary>
+    public InputReplay? Replay { get; set; }
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -81,7 +91,14 @@ public sealed class InputSystem : EngineSystem
 
     public override void BeginFrame() => EnsurePolled();
 
-    public override void EndFrame() => InsideFrame = false;
+    /// <summary>The host starts a frame of <paramref name="seconds"/>; answers the length to run (a replay's recorded one).</summary>
+    public float FrameStarting(float seconds)
+    {
+        InsideFrame = true;
+        return Replay?.FrameTime(Engine.Clock.FrameCount + 1) ?? seconds;
+    }
+
+    public void FrameEnded() => InsideFrame = false;
 
     /// <summary>Queues an event for the next frame, after the device's events of that frame.</summary>
     internal void Inject(InputEvent e) => _injected.Add(e);
@@ -92,7 +109,6 @@ public sealed class InputSystem : EngineSystem
         var frame = Engine.Clock.FrameCount;
         if (_polledFrame == frame) return;
         _polledFrame = frame;
-        InsideFrame = true;
 
         Array.Clear(_keyPresses);
         Array.Clear(_keyReleases);
@@ -105,10 +121,41 @@ public sealed class InputSystem : EngineSystem
 
         _events.Clear();
         Source.Poll(_events);
+        if (Replay is { Finished: false } replay)
+        {
+            if (frame <= replay.LastFrame)
+            {
+                _events.Clear();
+                replay.Feed(frame, _events);
+            }
+            else
+            {
+                replay.Finish();
+                _events.InsertRange(0, LetGoOfEverything());
+                Log.Info($"The replay of {replay.Name} ended after frame {replay.LastFrame}; the keyboard, mouse and gamepad take over.");
+            }
+        }
         _events.AddRange(_injected);
         _injected.Clear();
         foreach (var e in _events) Apply(e);
         TypedText = _typed.ToString();
+        Recorder?.Frame(frame, Engine.Clock.UnscaledDeltaTime, _events);
+    }
+
+    /// <summary>Releases for everything down now: keys, buttons, sticks, the pointer and actions pressed by code.</summary>
+    private List<InputEvent> LetGoOfEverything()
+    {
+        var up = new List<InputEvent>();
+        for (var k = 0; k < KeyCount; k++)
+            if (_keyHeld[k]) up.Add(InputEvent.KeyUp((Key)k));
+        for (var b = 0; b < ButtonCount; b++)
+            if (_buttonHeld[b]) up.Add(InputEvent.ButtonUp((GamepadButton)b));
+        for (var a = 0; a < AxisCount; a++)
+            if (_axis[a] != 0) up.Add(InputEvent.AxisMoved((GamepadAxis)a, 0));
+        if (PointerHeld) up.Add(InputEvent.PointerUp(PointerPosition));
+        foreach (var (action, count) in Actions.InjectedHolds())
+            for (var i = 0; i < count; i++) up.Add(InputEvent.ActionUp(action));
+        return up;
     }
 
     private void Apply(in InputEvent e)

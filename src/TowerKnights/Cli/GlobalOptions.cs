@@ -10,6 +10,10 @@ public sealed class GlobalOptions
     public string? Screenshot { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>--record FILE: every input event of the run, with its frame, as JSON lines.</summary>
+    public string? Record { get; set; }
+    /// <summary>--replay FILE: a recording fed back instead of the keyboard, mouse and gamepad.</summary>
+    public string? Replay { get; set; }
     public bool Help { get; set; }
     /// <summary>The device clock's start for this run (--now); it then runs on.</summary>
     public DateTime? Now { get; set; }
@@ -24,6 +28,9 @@ public sealed class GlobalOptions
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
           --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
+          --record FILE      write every input event of the run with its frame number (JSON lines)
+          --replay FILE      play a recording back instead of the live input (its seed too, unless --seed);
+                             headless, the run ends with the recording; in the window, live input resumes
           --help             this text
         """;
 
@@ -59,6 +66,14 @@ public sealed class GlobalOptions
                 case "--screenshot":
                     o.Screenshot = Next() ?? "";
                     if (o.Screenshot.Length == 0) return (o, "--screenshot needs a file name");
+                    break;
+                case "--record":
+                    o.Record = Next() ?? "";
+                    if (o.Record.Length == 0) return (o, "--record needs a file name");
+                    break;
+                case "--replay":
+                    o.Replay = Next() ?? "";
+                    if (o.Replay.Length == 0) return (o, "--replay needs a file name");
                     break;
                 case "--data-dir":
                     o.DataDir = Next() ?? "";
