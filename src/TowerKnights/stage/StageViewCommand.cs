@@ -44,8 +44,16 @@ public sealed class StageViewCommand : ICliCommand
         if (view is { } lift) return GameLauncher.Play(options, StageScene.Name, engine => Prepare(engine, map, stage, level, lift));
 
         StageRunSummary? summary = null;
+        var printed = 0;
+        void Print()
+        {
+            if (summary is not null && Interlocked.Exchange(ref printed, 1) == 0) output.WriteLine(summary.ToJson());
+        }
+        // a run stopped from outside (Ctrl+C, a kill) still reports how far it got
+        using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => Print());
+        using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => Print());
         var code = GameLauncher.Play(options, StageScene.Name, engine => summary = PreparePlay(engine, map, stage, level));
-        if (summary is not null) output.WriteLine(summary.ToJson());
+        Print();
         return code;
     }
 
