@@ -120,6 +120,10 @@ public class HeroStepTests
         Assert.Equal(start.Transform.Position, h.Hero.Transform.Position);
         Assert.Equal(Vector3.One, h.Hero.Transform.LocalScale);
         Assert.True(h.Hero._isBlinkMode);
+        // while he blinks, monster blows pass him by
+        var hp = h.Record.HP;
+        h.Hero.Damage(30, new TestMonster(h.Hero.Transform, "C"), null);
+        Assert.Equal(hp, h.Record.HP);
         Assert.Equal(1, h.Hero.Deaths);
         Assert.False(PlayerQuestInGameCheckedClassFlags.NoFall);
         Assert.Empty(h.Stage.Results);

@@ -107,7 +107,7 @@ public sealed class HeroCollaborators
     }
 
     public IHeroHud Hud { get; set; } = new PlainHud();
-    public IHeroHourglass Hourglass { get; set; } = new SilentHourglass();
+    public IHeroHourglass Hourglass { get; set; } = new ClockReadout();
     public IStageResult Result { get; set; }
     public IHeroTutorial Tutorial { get; set; }
     public IDamageNumbers DamageNumbers { get; set; } = new LoggedDamageNumbers();
@@ -134,11 +134,52 @@ public sealed class PlainHud : IHeroHud
     }
 }
 
-/// <summary>No hourglass yet: the stage has no time limit; the penalty is only logged.</summary>
-public sealed class SilentHourglass : IHeroHourglass
+/// <summary>
+/// Until the hourglass exists the stage has no time limit: a plain readout at the top shows the stage clock, and
+/// a death's penalty appears under it in red for a second.
+/// </summary>
+public sealed class ClockReadout : IHeroHourglass
 {
-    public void Update(float playTime) { }
-    public void DropTimeDown(string seconds) => Log.Info($"Time penalty -{seconds} s.");
+    private UILabel? _clock;
+    private UILabel? _penalty;
+    private float _penaltyLeft;
+
+    public void Update(float playTime)
+    {
+        if (_clock is null || _clock.IsDestroyed) Build();
+        _clock!.Text = playTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (_penaltyLeft <= 0) return;
+        _penaltyLeft -= Time.DeltaTime;
+        _penalty!.Alpha = Math.Clamp(_penaltyLeft, 0f, 1f);
+    }
+
+    public void DropTimeDown(string seconds)
+    {
+        Log.Info($"Time penalty -{seconds} s.");
+        if (_clock is null || _clock.IsDestroyed) Build();
+        _penalty!.Text = "-" + seconds;
+        _penaltyLeft = 1.5f;
+        _penalty.Alpha = 1;
+    }
+
+    private void Build()
+    {
+        var root = UIRoot.Create("Clock Readout");
+        _clock = Label(root, "Clock", 34, Color.White, -40);
+        _penalty = Label(root, "Penalty", 40, new Color(1f, 0.3f, 0.25f), -90);
+        _penalty.Alpha = 0;
+    }
+
+    private static UILabel Label(UIRoot root, string name, float size, Color color, float y)
+    {
+        var label = new SceneObject(name, root.GameObject).AddComponent<UILabel>();
+        label.FontSize = size;
+        label.Size = new Vector2(200, size + 8);
+        label.Color = color;
+        label.Effect = UILabelEffect.Outline;
+        label.Anchor = UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, y));
+        return label;
+    }
 }
 
 /// <summary>The result screen through the stage's end hook; shown once the stage ended.</summary>
@@ -221,8 +262,7 @@ public sealed class TowerMonsterCombat : IMonsterCombat
         }
         hp -= Math.Max(damage, 1);
         _hp[look] = hp;
-        var animator = look.GameObject.GetComponentInChildren<Animator>();
-        animator?.SetInteger("Change", (int)ANIMATION_TYPE.DAMAGE);
+        (look.GetComponent<HurtPose>() ?? look.AddComponent<HurtPose>()).Show();
         Locale.VoSoundMgr.PlaySound("attack");
         if (hp > 0) return;
         _hp.Remove(look);
@@ -314,5 +354,26 @@ public sealed class TowerPickups : IBlockPickups
         foreach (var b in Engine.Current!.FindComponents<VoBlock>())
             if (b._angelTRS == angel) b._angelTRS = null;
         SceneObject.Destroy(angel.GameObject, 0.2f);
+    }
+}
+
+/// <summary>A struck monster shows its damage pose for a moment, then goes back to idle.</summary>
+public sealed class HurtPose : Component
+{
+    public const float Seconds = 0.3f;
+    private Sequence? _running;
+
+    public void Show()
+    {
+        StopSequence(_running);
+        _running = StartSequence(Play());
+    }
+
+    private System.Collections.IEnumerator Play()
+    {
+        var animator = GameObject.GetComponentInChildren<Animator>();
+        animator?.SetInteger("Change", (int)ANIMATION_TYPE.DAMAGE);
+        yield return Wait.Seconds(Seconds);
+        animator?.SetInteger("Change", (int)ANIMATION_TYPE.IDLE);
     }
 }

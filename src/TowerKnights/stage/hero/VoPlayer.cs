@@ -743,8 +743,11 @@ public sealed class VoPlayer : VoCharacter, ITowerHero
 
     protected override void LateUpdate()
     {
-        // the pose picture is under the armour: it blinks and vanishes with it
-        if (_frameSprite is not null && _bodySprite is not null) _frameSprite.Color = _frameSprite.Color with { A = _bodySprite.Color.A };
+        // the pose picture is under the armour and the weapon is held by it: they blink and vanish with it
+        if (_bodySprite is null) return;
+        var a = _bodySprite.Color.A;
+        if (_frameSprite is not null) _frameSprite.Color = _frameSprite.Color with { A = a };
+        if (_weaponSpriteRenderer is not null) _weaponSpriteRenderer.Color = _weaponSpriteRenderer.Color with { A = a };
     }
 
     // ---------------------------------------------------------------- deaths and revival
