@@ -5,8 +5,6 @@ using TowerKnights.Stage.Patterns;
 
 namespace TowerKnights.Tests.Stage;
 
-// the stage hero reads the one profile of the process, which the hero tests set up
-[Collection("Engine log")]
 public class BlockTowerTests
 {
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
 using TowerKnights.Stage;
+using TowerKnights.Cli.Commands;
+using TowerKnights.Lobby;
 using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Stage;
@@ -15,7 +17,6 @@ public sealed class HeroHarness : IDisposable
 
     public HeroHarness(int map = 1, int stage = 1, int level = 1, GameHostOptions? options = null)
     {
-        NyPlayerData.ResetInstance();
         Stage = new StageHarness(options: options);
         var profile = NyPlayerData.GetInstance();
         profile.SelectCharacter(enumNyCHARACTER.RIN);
@@ -70,7 +71,6 @@ public sealed class HeroHarness : IDisposable
     public void Dispose()
     {
         Stage.Dispose();
-        NyPlayerData.ResetInstance();
     }
 }
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using TowerKnights.Cli;
+using TowerKnights.Cli.Commands;
 using TowerKnights.Profile;
 using TowerKnights.Stage;
 
@@ -14,7 +14,6 @@ public class StageRunTests
         var dir = Directory.CreateTempSubdirectory("tk-run-");
         try
         {
-            NyPlayerData.ResetInstance();
             var (options, error) = GlobalOptions.Parse(["--headless", "--frames", "45", "--data-dir", dir.FullName, "--seed", "3"]);
             Assert.Null(error);
             var output = new StringWriter();
@@ -37,7 +36,6 @@ public class StageRunTests
         }
         finally
         {
-            NyPlayerData.ResetInstance();
             dir.Delete(recursive: true);
         }
     }
@@ -80,7 +78,6 @@ public class StageReplayTests
 
             string Replay()
             {
-                NyPlayerData.ResetInstance();
                 var (options, error) = GlobalOptions.Parse(["--headless", "--replay", file, "--frames", frames.ToString(), "--data-dir", dir.FullName]);
                 Assert.Null(error);
                 var output = new StringWriter();
@@ -95,7 +92,6 @@ public class StageReplayTests
         }
         finally
         {
-            NyPlayerData.ResetInstance();
             dir.Delete(recursive: true);
         }
     }

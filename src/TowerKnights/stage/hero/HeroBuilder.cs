@@ -15,13 +15,14 @@ public static class HeroBuilder
     public const float GravityScale = 0.82f, JumpPower = 1.2f;
     public const string HitEffect = "Hero_Hit";
 
-    public static VoPlayer Build()
+    public static VoPlayer Build(StageRun? run = null)
     {
         RegisterEffects(Engine.Current!.Templates);
 
         var root = new SceneObject("Player");
         var hero = root.AddComponent<VoPlayer>();
         hero._thisTRS = root.Transform;
+        hero.Run = run;
         hero._jumpPower = JumpPower;
         hero._hitEffect = HitEffect;
         hero._hitEffectOffset = new Vector2(0, 0.08f);

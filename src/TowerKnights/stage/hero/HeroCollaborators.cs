@@ -37,12 +37,6 @@ public interface IHeroTutorial
     void OpenPanel(string id);
 }
 
-/// <summary>Floating damage numbers over a character.</summary>
-public interface IDamageNumbers
-{
-    void OnDamage(Transform target, int damage, bool isCritical, string templateName);
-}
-
 /// <summary>A monster as the hero meets it: where it is and how far its blows reach.</summary>
 public interface IStageMonster
 {
@@ -83,40 +77,38 @@ public interface IFeverHud
 }
 
 /// <summary>
-/// The parts of the stage the hero calls that other parts of the game own. Each starts with a stand-in that keeps
-/// the stage playable (today's tower: plain monsters, pickups without their own animations); the HUD, monsters,
-/// pickups, result screen and tutorial put their own in when they exist. One per engine.
+/// What the hero calls of the other parts of the stage, as one slot of the stage's parts
+/// (<see cref="StageParts.HeroCalls"/>). The result, tutorial, fever and damage numbers go through the stage's own
+/// slots; the hero HUD, the hourglass's clock, the monsters, the pickups and the controls start with stand-ins that
+/// keep the stage playable (today's tower: plain monsters, pickups without their own animations) until their
+/// parts put their own in.
 /// </summary>
 public sealed class HeroCollaborators
 {
-    public static HeroCollaborators Of(Engine engine)
-    {
-        var c = engine.Services.Get<HeroCollaborators>();
-        if (c is null) engine.Services.Set(c = new HeroCollaborators(StageHooks.Of(engine)));
-        return c;
-    }
+    private readonly StageParts _parts;
 
-    public static HeroCollaborators Current => Of(Engine.Current ?? throw new InvalidOperationException("No engine is running."));
-
-    public HeroCollaborators(StageHooks hooks)
+    public HeroCollaborators(StageParts parts)
     {
-        var result = new HookedStageResult(hooks);
-        Result = result;
-        Tutorial = new HookedTutorial(hooks);
-        Fever = new HookedFever(hooks);
+        _parts = parts;
+        Result = new HudResultGate(parts);
+        Tutorial = new PartsTutorial(parts);
+        Fever = new PartsFever(parts);
     }
 
     public IHeroHud Hud { get; set; } = new PlainHud();
     public IHeroHourglass Hourglass { get; set; } = new ClockReadout();
     public IStageResult Result { get; set; }
     public IHeroTutorial Tutorial { get; set; }
-    public IDamageNumbers DamageNumbers { get; set; } = new LoggedDamageNumbers();
+    public IDamageNumbers DamageNumbers => _parts.DamageNumbers;
     public IMonsterCombat Combat { get; set; } = new TowerMonsterCombat();
     public IBlockPickups Pickups { get; set; } = new TowerPickups();
     public IFeverHud Fever { get; set; }
     public IHeroInput Input { get; set; } = new ActionHeroInput();
     /// <summary>The level-up notice over the screen (the result side shows it); none until it is wired.</summary>
     public Action? LevelUpNotice { get; set; }
+
+    /// <summary>The calls of the stage that runs now; stand-ins over empty parts outside a stage.</summary>
+    public static HeroCollaborators Current => StageRun.Current?.Parts.HeroCalls ?? new HeroCollaborators(new StageParts());
 }
 
 /// <summary>No HUD yet: the potion is still drunk (one from the profile, healing its share of max HP).</summary>
@@ -182,8 +174,8 @@ public sealed class ClockReadout : IHeroHourglass
     }
 }
 
-/// <summary>The result screen through the stage's end hook; shown once the stage ended.</summary>
-public sealed class HookedStageResult(StageHooks hooks) : IStageResult
+/// <summary>The end of the stage through the HUD's slot (which opens the result screen); the hero's end counts once.</summary>
+public sealed class HudResultGate(StageParts parts) : IStageResult
 {
     public bool IsShown { get; private set; }
 
@@ -191,33 +183,25 @@ public sealed class HookedStageResult(StageHooks hooks) : IStageResult
     {
         if (IsShown) return;
         IsShown = true;
-        hooks.OnOpeEndPopup(isClear);
+        parts.Hud.OnOpeEndPopup(isClear);
     }
-
-    /// <summary>The goal block ends the stage through the hook directly; the hero learns of it here.</summary>
-    public void MarkShown() => IsShown = true;
 }
 
-public sealed class HookedTutorial(StageHooks hooks) : IHeroTutorial
+public sealed class PartsTutorial(StageParts parts) : IHeroTutorial
 {
-    public bool IsTutorial => hooks.IsTutorial();
+    public bool IsTutorial => parts.Tutorial.IsTutorial;
     public bool IsCounterPossible => false;
     public void ShieldOK() { }
     public void CounterOK() { }
     public void OpenPanel(string id) => Log.Info($"Tutorial panel '{id}'.");
 }
 
-public sealed class LoggedDamageNumbers : IDamageNumbers
+public sealed class PartsFever(StageParts parts) : IFeverHud
 {
-    public void OnDamage(Transform target, int damage, bool isCritical, string templateName) { }
-}
-
-public sealed class HookedFever(StageHooks hooks) : IFeverHud
-{
-    public bool IsFever => hooks.IsFever();
+    public bool IsFever => parts.Fever.IsFever;
     public void MoveFeverIcon(Vector3 from, int type) { }
     public void RestartInTween() { }
-    public void FeverEndMap(bool isClear) => hooks.FeverEndMap(isClear);
+    public void FeverEndMap(bool isClear) => parts.Fever.FeverEndMap(isClear);
 }
 
 /// <summary>
@@ -226,6 +210,8 @@ public sealed class HookedFever(StageHooks hooks) : IFeverHud
 /// </summary>
 public sealed class TowerMonsterCombat : IMonsterCombat
 {
+    private static (int, int, int) Selected => StageRun.Current?.Parts.Selection.Current ?? (1, 1, 1);
+
     private readonly Dictionary<MonsterLook, int> _hp = new();
 
     private sealed record Monster(MonsterLook Look) : IStageMonster
@@ -248,7 +234,7 @@ public sealed class TowerMonsterCombat : IMonsterCombat
         var row = look.Row;
         if (!_hp.TryGetValue(look, out var hp))
         {
-            var (map, stage, level) = StageHooks.Current.Selection();
+            var (map, stage, level) = Selected;
             var factor = VoDataContainer.GetLevelData(map, stage, level);
             hp = Math.Max(1, (int)((row?.HP ?? 1) * (factor > 0 ? factor : 1)));
         }
@@ -279,6 +265,8 @@ public sealed class TowerMonsterCombat : IMonsterCombat
 /// </summary>
 public sealed class TowerPickups : IBlockPickups
 {
+    private static (int, int, int) Selected => StageRun.Current?.Parts.Selection.Current ?? (1, 1, 1);
+
     private readonly Dictionary<Transform, (int Count, bool Gem)> _piles = new();
     private readonly Dictionary<Transform, (bool Treasure, int Hp)> _chests = new();
     private readonly HashSet<Transform> _usedAngels = new();
@@ -292,10 +280,10 @@ public sealed class TowerPickups : IBlockPickups
 
     private static (int, bool) RollPile()
     {
-        var (map, _, _) = StageHooks.Current.Selection();
+        var (map, _, _) = Selected;
         if (VoDataContainer.GetExcelData("Block", VoExcelLoader_Block.CodeOf(map), null) is not VoExcelData_Block row) return (0, false);
         var rnd = GameRandom.Current;
-        if (row.GEM_RATE * 100 > rnd.Range(0, 99) && !StageHooks.Current.IsTutorial()) return (1, true);
+        if (row.GEM_RATE * 100 > rnd.Range(0, 99) && !(StageRun.Current?.Parts.Tutorial.IsTutorial ?? false)) return (1, true);
         var c = rnd.Range(0, 99);
         float b = row.BRONZE_RATE * 100, s = row.SILVER_RATE * 100, g = row.GOLD_RATE * 100;
         if (c < b) return (rnd.Range(row.BRONZE_MIN, row.BRONZE_MAX), false);

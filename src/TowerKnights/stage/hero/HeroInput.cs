@@ -25,3 +25,13 @@ public sealed class ActionHeroInput : IHeroInput
     public bool ShieldUp => Input.GetActionUp(GameActions.Shield);
     public bool Potion => Input.GetActionDown(GameActions.Potion);
 }
+
+/// <summary>No controls: a hero who only stands (a tower looked at with the free camera).</summary>
+public sealed class NoHeroInput : IHeroInput
+{
+    public bool MoveLeft => false;
+    public bool MoveRight => false;
+    public bool ShieldDown => false;
+    public bool ShieldUp => false;
+    public bool Potion => false;
+}

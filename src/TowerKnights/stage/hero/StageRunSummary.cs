@@ -56,23 +56,30 @@ public sealed class StageRunSummary
     public static StageRunSummary Install(Engine engine, int map, int stage, int level)
     {
         var summary = new StageRunSummary { Map = map, Stage = stage, Level = level };
-        var hooks = StageHooks.Of(engine);
-        var previous = hooks.OnOpeEndPopup;
-        hooks.OnOpeEndPopup = clear =>
-        {
-            previous(clear);
-            if (summary.Result != "running") return;
-            summary.Result = clear ? "clear" : "defeat";
-            var watcher = engine.FindComponents<StageRunWatcher>().FirstOrDefault();
-            if (watcher is not null) watcher.QuitIn(1f);
-            else engine.Quit();
-        };
+        StageSetup.Of(engine).Add(parts => parts.Hud = new EndWatch(parts.Hud, summary, engine));
         engine.Scenes.Loaded += _ =>
         {
             var o = new SceneObject("StageRunWatcher");
             o.AddComponent<StageRunWatcher>().Summary = summary;
         };
         return summary;
+    }
+
+    /// <summary>Passes the end of the stage on to the HUD, and ends the run with its result.</summary>
+    private sealed class EndWatch(IStageHud inner, StageRunSummary summary, Engine engine) : IStageHud
+    {
+        public void DynamicOnOffObject(bool on) => inner.DynamicOnOffObject(on);
+        public void OnChangeUI(bool isLandscape) => inner.OnChangeUI(isLandscape);
+
+        public void OnOpeEndPopup(bool isClear)
+        {
+            inner.OnOpeEndPopup(isClear);
+            if (summary.Result != "running") return;
+            summary.Result = isClear ? "clear" : "defeat";
+            var watcher = engine.FindComponents<StageRunWatcher>().FirstOrDefault();
+            if (watcher is not null) watcher.QuitIn(1f);
+            else engine.Quit();
+        }
     }
 }
 

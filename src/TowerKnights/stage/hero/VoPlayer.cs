@@ -14,7 +14,7 @@ namespace TowerKnights.Stage;
 /// caught in time, dies in five ways and revives in place while HP lasts. His HP, experience and level live in the
 /// profile's hero record. He owns the stage clock.
 /// </summary>
-public sealed class VoPlayer : VoCharacter, ITowerHero
+public sealed class VoPlayer : VoCharacter, IStageHero
 {
     public const float StepSeconds = 1f / 60f;
     public const float CounterWindow = 0.08f, TutorialCounterWindow = 0.8f;
@@ -22,7 +22,7 @@ public sealed class VoPlayer : VoCharacter, ITowerHero
     public const string StartGameKey = "StartGame";
 
     /// <summary>The hero of the running stage, or none.</summary>
-    public static VoPlayer? player => Engine.Current?.Services.Get<StageHeroSlot>()?.Hero is { IsDestroyed: false } p ? p : null;
+    public static VoPlayer? player => GameServices.Registered<VoPlayer>();
 
     public SpriteRenderer? _headSprite;
     public SpriteRenderer? _bodySprite;
@@ -77,33 +77,30 @@ public sealed class VoPlayer : VoCharacter, ITowerHero
     private Sequence? _replay;
     private int _lastStartGame = -1;
 
-    private HeroCollaborators Parts => HeroCollaborators.Current;
+    /// <summary>The stage run the hero was built for; his calls go to its parts.</summary>
+    public StageRun? Run;
+
+    private HeroCollaborators Parts => Run?.Parts.HeroCalls ?? HeroCollaborators.Current;
+    private (int Map, int Stage, int Level) Selected => (Run ?? StageRun.Current)?.Parts.Selection.Current ?? (1, 1, 1);
     private NySvCharacter? Record => (_playerData ?? NyPlayerData.GetInstance()).PlayerCharacter;
     private bool IsRan => (_playerData ?? NyPlayerData.GetInstance()).PlayerCharacterType == enumNyCHARACTER.RAN;
 
     public bool IsAlive => _charaterType == (int)CHARACTER_STATE_TYPE.LIFE;
     public CHARACTER_STATE_TYPE State => (CHARACTER_STATE_TYPE)_charaterType;
-    Transform ITowerHero.Transform => Transform;
+    Transform? IStageHero.Transform => IsDestroyed ? null : Transform;
     public void DieByBlock() => SetState((int)CHARACTER_STATE_TYPE.BLOCK_DIE);
 
     protected override void Awake()
     {
         _thisTRS ??= Transform;
-        var engine = Engine.Current!;
-        var slot = engine.Services.Get<StageHeroSlot>();
-        if (slot is null) engine.Services.Set(slot = new StageHeroSlot());
-        slot.Hero = this;
-        StageHooks.Of(engine).Hero = this;
+        GameServices.Register(this);
         NyPlayerData.StageHeroExpup = Expup;
     }
 
     protected override void OnDestroy()
     {
-        var engine = Engine.Current!;
-        if (engine.Services.Get<StageHeroSlot>() is { } slot && slot.Hero == this) slot.Hero = null;
-        var hooks = StageHooks.Of(engine);
-        if (hooks.Hero == this) hooks.Hero = null;
-        if (NyPlayerData.StageHeroExpup == Expup) NyPlayerData.StageHeroExpup = null;
+        GameServices.Unregister(this);
+        if (Engine.Current is not null && NyPlayerData.StageHeroExpup == Expup) NyPlayerData.StageHeroExpup = null;
     }
 
     // ---------------------------------------------------------------- set-up
@@ -275,7 +272,7 @@ public sealed class VoPlayer : VoCharacter, ITowerHero
     /// <summary>The special-stage flag the advert features read; written only when it changes.</summary>
     private void WriteStartGame()
     {
-        var (_, stage, _) = StageHooks.Current.Selection();
+        var (_, stage, _) = Selected;
         var value = stage == 5 ? 1 : 0;
         if (value == _lastStartGame) return;
         _lastStartGame = value;
@@ -980,10 +977,4 @@ public sealed class VoPlayer : VoCharacter, ITowerHero
     {
         if (_bodyCollider is not null) _bodyCollider.Enabled = on;
     }
-}
-
-/// <summary>Where the running stage keeps its hero (one per engine).</summary>
-public sealed class StageHeroSlot
-{
-    public VoPlayer? Hero { get; set; }
 }

@@ -1,9 +1,8 @@
-using TowerKnights.Cli;
 using TowerKnights.Platform;
 using TowerKnights.Platform.Raylib;
 using TowerKnights.Showcase;
 
-namespace TowerKnights;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>
 /// Starts the game in a window or headless (--headless: the same engine on a fixed frame time, no window, no GPU,
@@ -20,7 +19,6 @@ public static class GameLauncher
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
         // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start.
         if (options.Now is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
-        Locale.LocaleFeedback.Install();
         InputReplay? replay = null;
         if (options.Replay is not null)
         {
@@ -82,6 +80,8 @@ public static class GameLauncher
     internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null)
     {
         Tables.GameActions.Install(engine);
+        Profile.ProfileServices.Install();
+        Locale.LocaleFeedback.Install();
         SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);
         AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
         ShowcaseScene.Register(engine);

@@ -1,11 +1,12 @@
+using TowerKnights.Stage;
 using System.Globalization;
 using System.Numerics;
-using TowerKnights.Cli;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
+using TowerKnights.Lobby;
 using TowerKnights.Tables;
 
-namespace TowerKnights.Stage;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>
 /// ./towerknights stage MAP STAGE [--level L]: plays one stage with the current hero and prints the run's summary
@@ -59,10 +60,10 @@ public sealed class StageViewCommand : ICliCommand
 
     private static StageRunSummary PreparePlay(Engine engine, int map, int stage, int level)
     {
-        var hooks = StageHooks.Of(engine);
-        hooks.Selection = () => (map, stage, level);
         StageContent.EnsureDataContainer();
         LoadProfile();
+        // the chosen stage is played with the current hero; the profile's own choice of stage stays as it is
+        StageSetup.Of(engine).Add(parts => parts.Selection = new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter));
         Log.Info($"Stage {map}-{stage} at level {level}: Left / Right step, Space shields, Left Ctrl drinks a potion.");
         return StageRunSummary.Install(engine, map, stage, level);
     }
@@ -89,9 +90,12 @@ public sealed class StageViewCommand : ICliCommand
 
     private static void Prepare(Engine engine, int map, int stage, int level, float view)
     {
-        var hooks = StageHooks.Of(engine);
-        hooks.Selection = () => (map, stage, level);
-        hooks.SelectDefaultHero = null;
+        // the stage is looked at, not played: the profile is neither read nor changed
+        StageSetup.Of(engine).Add(parts =>
+        {
+            parts.Selection = new FixedStageSelection(map, stage, level);
+            parts.HeroCalls.Input = new NoHeroInput(); // the arrow keys move the view
+        });
         StageContent.EnsureDataContainer();
         engine.Scenes.Loaded += _ =>
         {
