@@ -96,4 +96,23 @@ public class HeroMendTests
         Assert.Equal(start.Transform.Position, h.Hero.Transform.Position);
         Assert.Empty(h.Stage.Results);
     }
+
+    [Fact]
+    public void AfterTheGoalClearedTheStageTheHeroNeitherStepsNorLosesItAgain()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        for (var guard = 0; guard < 20 && h.Stage.Results.Count == 0; guard++)
+        {
+            var goal = h.Host.Engine.FindComponents<VoBlock>().First(b => b.Type == BLOCK_TYPE.GOAL && !b._isStand);
+            goal.StandBlock(goal.Transform);
+        }
+        Assert.Equal(new[] { true }, h.Stage.Results);
+        h.Step(h.TowerSideIsLeft);
+        h.Host.Step(3);
+        Assert.False(h.Hero._isJump);
+        h.Hero.MagicDamage(100_000);
+        h.Host.StepSeconds(4);
+        Assert.Equal(new[] { true }, h.Stage.Results);
+    }
 }
