@@ -52,6 +52,26 @@ public class HeroStepTests
     }
 
     [Fact]
+    public void TheCameraKeepsTheHeroInTheLowerPartOfTheViewWhileHeClimbs()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower(16);
+        var camera = OrthoCamera.Main!;
+        for (var i = 0; i < 8; i++)
+        {
+            h.Step(h.TowerSideIsLeft);
+            h.RunUntilLanded();
+            // climbing as fast as the steps allow, he never leaves the view
+            var v = camera.WorldToViewport(h.Hero.Transform.Position);
+            Assert.InRange(v.Y, 0.2f, 0.6f);
+            Assert.InRange(v.X, 0.2f, 0.8f);
+        }
+        h.Host.StepSeconds(2);
+        // at rest well below the middle: most of the view is the tower above him
+        Assert.InRange(camera.WorldToViewport(h.Hero.Transform.Position).Y, 0.3f, 0.4f);
+    }
+
+    [Fact]
     public void ThePressDuringAJumpIsReplayedAfterLandingAndOnlyTheLastCounts()
     {
         using var h = new HeroHarness();
