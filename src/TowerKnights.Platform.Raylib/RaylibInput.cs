@@ -174,6 +174,9 @@ public sealed class RaylibInput : IInputSource
             }
     }
 
+    /// <summary>Raylib's key for one of ours; none when Raylib has no such key.</summary>
+    public static KeyboardKey? RaylibKeyOf(Key key) => ToRaylibKey.TryGetValue(key, out var k) ? k : null;
+
     /// <summary>Every key of ours that Raylib has, by Raylib's key code.</summary>
     private static Dictionary<int, Key> BuildKeyMap()
     {

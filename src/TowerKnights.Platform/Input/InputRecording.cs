@@ -5,8 +5,11 @@ using System.Text.Json;
 namespace TowerKnights.Platform;
 
 /// <summary>What a recording says about the run it came from (its first line).</summary>
-public sealed record InputRecordingHeader(int? Seed, float? FrameTime = null)
+public sealed record InputRecordingHeader(int? Seed, float? FrameTime = null, DateTime? Now = null)
 {
+    /// <summary>How the device clock's start is written: local time to the tick.</summary>
+    public const string NowFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
+
     public const string Kind = "TowerKnights input";
     public const int Version = 1;
 }
@@ -26,6 +29,9 @@ public static class InputRecording
     /// <summary>Longest line read; a longer one is damage, not input.</summary>
     public const int MaxLineLength = 4096;
 
+    /// <summary>Longest action name read; action names are short words, and each one read is kept for the run.</summary>
+    public const int MaxActionName = 64;
+
     public static string HeaderLine(InputRecordingHeader h)
     {
         return Json(w =>
@@ -34,6 +40,7 @@ public static class InputRecording
             w.WriteNumber("version", InputRecordingHeader.Version);
             if (h.Seed is { } seed) w.WriteNumber("seed", seed);
             if (h.FrameTime is { } ft) w.WriteNumber("frameTime", ft);
+            if (h.Now is { } now) w.WriteString("now", now.ToString(InputRecordingHeader.NowFormat, System.Globalization.CultureInfo.InvariantCulture));
         });
     }
 
@@ -131,7 +138,18 @@ public static class InputRecording
             float? frameTime = null;
             if (root.TryGetProperty("frameTime", out var ft) && ft.ValueKind == JsonValueKind.Number && ft.TryGetSingle(out var f) && f > 0 && float.IsFinite(f))
                 frameTime = f;
-            header = new InputRecordingHeader(seed, frameTime);
+            DateTime? now = null;
+            if (root.TryGetProperty("now", out var n))
+            {
+                if (n.ValueKind != JsonValueKind.String || !DateTime.TryParseExact(n.GetString(), InputRecordingHeader.NowFormat,
+                        System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal, out var parsed))
+                {
+                    error = "the device clock's start (\"now\") is not a date and time";
+                    return false;
+                }
+                now = DateTime.SpecifyKind(parsed, DateTimeKind.Local);
+            }
+            header = new InputRecordingHeader(seed, frameTime, now);
             return true;
         }
     }
@@ -147,7 +165,7 @@ public static class InputRecording
                 return Fail("no frame number (\"f\")", out error);
             if (o.TryGetProperty("dt", out var dte))
             {
-                if (dte.ValueKind != JsonValueKind.Number || !dte.TryGetSingle(out var dt) || !float.IsFinite(dt) || dt < 0 || dt > 10)
+                if (dte.ValueKind != JsonValueKind.Number || !dte.TryGetSingle(out var dt) || !float.IsFinite(dt) || dt < 0 || dt > 3600)
                     return Fail("the frame time (\"dt\") is not a number of seconds", out error);
                 record = new InputRecordLine(frame, FrameTime: dt);
                 return true;
@@ -194,6 +212,7 @@ public static class InputRecording
                 default: // actions
                     if (!o.TryGetProperty("action", out var ae) || ae.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(ae.GetString()))
                         return Fail("an action needs its name (\"action\")", out error);
+                    if (ae.GetString()!.Length > MaxActionName) return Fail($"an action name longer than {MaxActionName} characters", out error);
                     var byGame = o.TryGetProperty("byGame", out var bg) && bg.ValueKind == JsonValueKind.True;
                     e = new InputEvent(kind) { Text = ae.GetString(), ByGame = byGame };
                     break;

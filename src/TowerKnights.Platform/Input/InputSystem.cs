@@ -95,8 +95,13 @@ public sealed class InputSystem : EngineSystem
     public float FrameStarting(float seconds)
     {
         InsideFrame = true;
-        return Replay?.FrameTime(Engine.Clock.FrameCount + 1) ?? seconds;
+        var run = Replay?.FrameTime(Engine.Clock.FrameCount + 1) ?? seconds;
+        _frameSeconds = run;
+        return run;
     }
+
+    // the host's length of this frame, before the engine caps a stall (a replay's device clock runs by it)
+    private float? _frameSeconds;
 
     public void FrameEnded() => InsideFrame = false;
 
@@ -139,7 +144,8 @@ public sealed class InputSystem : EngineSystem
         _injected.Clear();
         foreach (var e in _events) Apply(e);
         TypedText = _typed.ToString();
-        Recorder?.Frame(frame, Engine.Clock.UnscaledDeltaTime, _events);
+        Recorder?.Frame(frame, _frameSeconds ?? Engine.Clock.UnscaledDeltaTime, _events);
+        _frameSeconds = null;
     }
 
     /// <summary>Releases for everything down now: keys, buttons, sticks, the pointer and actions pressed by code.</summary>

@@ -66,8 +66,17 @@ public sealed class UISystem : EngineSystem
         if (!pointerEvents && input.PointerHeld) PointerMovedTo(input.PointerPosition);
         if (input.WheelDelta != 0) WheelAt(input.PointerPosition, input.WheelDelta);
 
+        // every backspace counts, in order with the text where the host knows the order
         foreach (var field in _inputs.ToArray())
-            if (field.IsSelected) field.Type(input.TypedText, input.GetKeyDown(Key.Backspace), input.GetKeyDown(Key.Enter));
+        {
+            if (!field.IsSelected) continue;
+            foreach (var e in input.Events)
+            {
+                if (e.Kind == InputEventKind.Text && e.Text is { Length: > 0 } text) field.Type(text, false, false);
+                else if (e.Kind == InputEventKind.KeyDown && e.Key == Key.Backspace) field.Type("", true, false);
+                else if (e.Kind == InputEventKind.KeyDown && e.Key is Key.Enter or Key.KeypadEnter) field.Type("", false, true);
+            }
+        }
     }
 
     public override void Draw(DrawList list) => AppendDraw(list);

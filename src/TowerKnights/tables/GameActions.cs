@@ -35,6 +35,13 @@ public static class GameActions
         .Set(Pause, InputControl.Of(Key.P), InputControl.Of(GamepadButton.Start))
         .Set(Confirm, InputControl.Of(Key.Enter), InputControl.Of(Key.KeypadEnter), InputControl.Of(GamepadButton.South));
 
+    /// <summary>The engine's actions, with the game's bindings put in force first if it has none yet (engines built by tests).</summary>
+    public static InputActions EnsureInstalled(Engine engine)
+    {
+        var actions = InputActions.Of(engine);
+        return actions.Bindings.Actions.Count > 0 ? actions : Install(engine);
+    }
+
     /// <summary>Puts the bindings file's actions (or the defaults) in force on the engine.</summary>
     public static InputActions Install(Engine engine, string? file = null)
     {

@@ -141,9 +141,12 @@ public sealed class RecordReplayTests
         }
 
         using var b = Start(InputReplay.Read(new StringReader(recording)), frameTime: 0.1f);
+        var clockBefore = b.Host.FakeClock!.Now;
         b.Host.Step(5);
         Assert.Equal(recorded, b.Frames);
-        // one line per change of length; the stall is capped as the engine ran it
+        // the device clock runs with the replayed frames, not with the replaying host's own length
+        Assert.Equal(0.6, (b.Host.FakeClock.Now - clockBefore).TotalSeconds, 5);
+        // one line per change of length; the stall is recorded whole and capped again by the replaying engine
         Assert.Equal(4, recording.Split('\n').Count(l => l.Contains("\"dt\"", StringComparison.Ordinal)));
         Assert.EndsWith(FrameClock.MaxFrameTime.ToString("R"), recorded[^1].Split(' ')[1]);
     }
@@ -180,6 +183,7 @@ public sealed class RecordReplayTests
     [InlineData("{\"f\":-4,\"e\":\"KeyUp\",\"key\":\"Left\"}", 4, "no frame number")]
     [InlineData("{\"f\":4,\"e\":\"PointerDown\",\"x\":\"1\",\"y\":2}", 4, "\"x\" and \"y\"")]
     [InlineData("[]", 4, "not a JSON object")]
+    [InlineData("{\"f\":4,\"e\":\"ActionDown\",\"action\":\"xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx\"}", 4, "longer than 64")]
     public void A_damaged_line_is_reported_with_its_number_and_the_replay_stops_before_it(string damaged, int lineNumber, string why)
     {
         var log = new RecordingLogSink();
@@ -200,6 +204,17 @@ public sealed class RecordReplayTests
         b.Host.Step(8);
         Assert.Equal(["L1h0", "L01", "L00"], b.Frames.Skip(1).Take(3).Select(f => f.Split(' ')[2]));
         Assert.All(b.Frames.Skip(4), f => Assert.Equal("L00", f.Split(' ')[2]));
+    }
+
+    [Fact]
+    public void The_header_keeps_the_seed_the_frame_length_and_the_device_clock_to_the_tick()
+    {
+        var now = new DateTime(2027, 1, 4, 23, 59, 30, DateTimeKind.Local).AddTicks(1234567);
+        var line = InputRecording.HeaderLine(new InputRecordingHeader(-5, 1f / 60f, now));
+        Assert.True(InputRecording.TryReadHeader(line, out var h, out var error), error);
+        Assert.Equal(new InputRecordingHeader(-5, 1f / 60f, now), h);
+        Assert.False(InputRecording.TryReadHeader(line.Replace("2027-01-04", "2027-13-04"), out _, out error));
+        Assert.Contains("now", error);
     }
 
     [Theory]

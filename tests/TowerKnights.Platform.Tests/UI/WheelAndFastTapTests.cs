@@ -61,3 +61,33 @@ public sealed class WheelAndFastTapTests : UIFixture
         Assert.False(InputSystem.Of(Engine).PointerHeld);
     }
 }
+
+public sealed class UIActionButtonTests : UIFixture
+{
+    [Fact]
+    public void An_on_screen_button_holds_its_action_while_pressed_and_each_tap_is_one_press()
+    {
+        var guard = Widget<UISprite>("guard", new Vector2(0, -300), new(100, 100)).AddComponent<UIActionButton>();
+        guard.Action = "Guard";
+        var actions = InputActions.Of(Engine);
+        var seen = new List<string>();
+        void Read() => seen.Add($"{actions.PressCount("Guard")}{(actions.IsHeld("Guard") ? "h" : "")}{actions.ReleaseCount("Guard")}");
+        var at = DrawPoint(0, -300);
+
+        Host.Step();
+        Host.PointerDown(at);
+        Host.Step(); Read();   // the tap lands; the action follows at the next frame
+        Host.Step(); Read();
+        Host.Step(); Read();
+        Host.PointerUp(at);
+        Host.Step(); Read();
+        Host.Step(); Read();
+        Host.PointerDown(at);
+        Host.Step();
+        guard.GameObject.SetActive(false); // hidden while held: let go (press and release land in one frame)
+        Host.Step(); Read();
+        Host.Step(); Read();
+
+        Assert.Equal(["00", "1h0", "0h0", "0h0", "01", "11", "00"], seen);
+    }
+}

@@ -19,7 +19,9 @@ public sealed class InputBindingsContentTests
     public void Installed_bindings_put_the_arrows_letters_and_pad_on_the_game_actions()
     {
         using var host = new HeadlessHost();
-        var actions = GameActions.Install(host.Engine);
+        var actions = GameActions.EnsureInstalled(host.Engine);
+        actions.Bindings.Unbind(GameActions.Pause, InputControl.Of(Key.P));
+        Assert.Same(actions.Bindings, GameActions.EnsureInstalled(host.Engine).Bindings); // once: a rebinding stays
         host.Input.Tap(Key.A);
         host.Input.TapButton(GamepadButton.DPadRight);
         host.Input.TapButton(GamepadButton.South);

@@ -64,7 +64,8 @@ public sealed class WindowInputTests
             // the first frame has run once the recording holds more than its header
             while (DateTime.UtcNow < until && !game.HasExited && (window.Length == 0 || !File.Exists(recording) || new FileInfo(recording).Length < 100))
             {
-                window = Xdotool("search", "--onlyvisible", "--name", "^TowerKnights$").Split('\n')[0];
+                // by process: other window tests may have a window of the same title open
+                window = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
                 Thread.Sleep(100);
             }
             if (!game.HasExited && window.Length > 0) return (game, window);
@@ -85,7 +86,7 @@ public sealed class WindowInputTests
             Xdotool("windowfocus", "--sync", window);
 
             // eight presses 3 ms apart: a frame is 16.7 ms, so several share a frame, each pressed and released in it
-            Xdotool(["key", "--window", window, "--delay", "3", .. Enumerable.Repeat("Right", 8)]);
+            Xdotool(["key", "--delay", "3", .. Enumerable.Repeat("Right", 8)]);
             List<(long Frame, string Kind, string Key)> keys;
             var until = DateTime.UtcNow.AddSeconds(30);
             do

@@ -17,8 +17,6 @@ public static class GameLauncher
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
-        // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start.
-        if (options.Now is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
         InputReplay? replay = null;
         if (options.Replay is not null)
         {
@@ -26,6 +24,9 @@ public static class GameLauncher
             if (replay is null) return 1;
             hostOptions.Seed = ReplaySeed(options.Seed, replay);
         }
+        // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start
+        // (a replay's start is the recorded run's, unless --now says otherwise).
+        if ((options.Now ?? replay?.Header.Now) is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
         return options.Headless ? RunHeadless(options, hostOptions, scene, prepare, replay) : RunWindow(options, hostOptions, scene, prepare, replay);
     }
 
@@ -58,7 +59,8 @@ public static class GameLauncher
         input.Replay = replay;
         if (options.Record is null) return null;
         var seed = engine.Services.Require<GameRandom>().Seed;
-        input.Recorder = InputRecorder.Create(options.Record, new InputRecordingHeader(seed, fixedFrameTime));
+        var now = engine.Services.Require<IClock>().Now;
+        input.Recorder = InputRecorder.Create(options.Record, new InputRecordingHeader(seed, fixedFrameTime, now));
         return input.Recorder;
     }
 

@@ -31,10 +31,10 @@ public sealed class GlobalOptions
           --screenshot FILE  save the last frame as a PNG before quitting
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
-          --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
           --record FILE      write every input event of the run with its frame number (JSON lines)
           --replay FILE      play a recording back instead of the live input (its seed too, unless --seed);
                              headless, the run ends with the recording; in the window, live input resumes
+          --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
           --help             this text
         """;
 
