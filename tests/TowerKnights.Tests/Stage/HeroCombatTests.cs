@@ -88,6 +88,25 @@ public class HeroCombatTests
         Assert.True(h.Hero._isDamageAction);
     }
 
+    [Fact]
+    public void AHurtHeroCannotStepUntilHisDamageClipEnds()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        h.Hero.NormalDamage(h.Record.TotalDefence + 3);
+        h.Host.Step(2);
+        Assert.Equal("Damage", h.Hero._animator!.CurrentStateName);
+        h.Step(h.TowerSideIsLeft);
+        h.Host.Step(2);
+        Assert.False(h.Hero._isJump);
+        // the clip's last key frame tells the hero through the picture's event relay
+        Assert.True(h.Host.RunUntil(() => !h.Hero._isDamageAction, 60), "the damage clip never ended");
+        Assert.Equal(0, h.Hero._animator.GetInteger("Change"));
+        h.Step(h.TowerSideIsLeft);
+        h.Host.Step(2);
+        Assert.True(h.Hero._isJump);
+    }
+
     [Theory]
     [InlineData(2000)]
     [InlineData(5000)]
