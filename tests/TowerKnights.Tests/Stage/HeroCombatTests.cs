@@ -182,3 +182,39 @@ public class HeroCombatTests
         Assert.True(h.Hero._isJump);
     }
 }
+
+[Collection("Engine log")]
+public class HeroPickupTests
+{
+    [Fact]
+    public void CoinsOnTheLandingBlockAreBookedOnceAndTheirPilesFollowTheLandsOdds()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower(30);
+        var profile = TowerKnights.Profile.NyPlayerData.GetInstance();
+        int coins = profile.Coin, gems = profile.Gem, piles = 0, empty = 0;
+        // a coin on each of the next blocks of the climb
+        for (var i = 0; i < 20; i++)
+        {
+            var next = (h.TowerSideIsLeft ? h.Current!._leftScript : h.Current!._rightScript)!;
+            var coin = new SceneObject("Coin", next.Transform);
+            next._coinTRS = coin.Transform;
+            var count = h.Stage.Parts.HeroCalls.Pickups.CoinCount(coin.Transform, out var gem);
+            h.Step(h.TowerSideIsLeft);
+            h.RunUntilLanded();
+            Assert.Null(next._coinTRS);
+            if (gem) gems++;
+            else
+            {
+                coins += count;
+                piles++;
+                if (count == 0) empty++;
+            }
+            Assert.Equal(coins, profile.Coin);
+            Assert.Equal(gems, profile.Gem);
+        }
+        Assert.True(piles >= 15, $"{20 - piles} of 20 piles were gems");
+        Assert.True(empty < 8, $"{empty} empty piles");
+        Assert.Equal(coins, h.Hero.CoinsTaken);
+    }
+}
