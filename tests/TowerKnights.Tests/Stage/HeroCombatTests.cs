@@ -218,3 +218,55 @@ public class HeroPickupTests
         Assert.Equal(coins, h.Hero.CoinsTaken);
     }
 }
+
+[Collection("Engine log")]
+public class HeroControlTests
+{
+    [Fact]
+    public void TheKeysTheArrowsADAndAGamepadAllStepAndTheSouthButtonHoldsTheShield()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower(20);
+        var input = h.Host.Input;
+        var steps = new List<Action<bool>>
+        {
+            left => input.Tap(left ? Key.Left : Key.Right),
+            left => input.Tap(left ? Key.A : Key.D),
+            left => input.TapButton(left ? GamepadButton.DPadLeft : GamepadButton.DPadRight),
+            left => { input.MoveAxis(GamepadAxis.LeftX, left ? -1 : 1); },
+        };
+        foreach (var press in steps)
+        {
+            var z = h.Hero.Transform.Position.Z;
+            press(h.TowerSideIsLeft);
+            h.RunUntilLanded();
+            input.MoveAxis(GamepadAxis.LeftX, 0);
+            h.Host.Step(2);
+            Assert.Equal(z + 1, h.Hero.Transform.Position.Z, 3);
+        }
+        input.HoldButton(GamepadButton.South);
+        h.Host.Step(2);
+        Assert.True(h.Hero.IsShield);
+        input.ReleaseButton(GamepadButton.South);
+        h.Host.Step(2);
+        Assert.False(h.Hero.IsShield);
+    }
+
+    [Fact]
+    public void ThePotionKeyDrinksOnePotionForItsShareOfMaxHp()
+    {
+        using var h = new HeroHarness();
+        var profile = TowerKnights.Profile.NyPlayerData.GetInstance();
+        profile.Potion = 2;
+        h.Record.HP = 5;
+        h.Host.Input.Tap(Key.LeftControl);
+        h.Host.Step(2);
+        Assert.Equal(1, profile.Potion);
+        Assert.Equal(Math.Min((int)(5 + h.Record.MaxHP * h.Record.PotionPercent), h.Record.MaxHP), h.Record.HP);
+        h.Hero.SetCondition((int)enumCONDITION.STUN);
+        h.Host.Step(2);
+        h.Host.Input.Tap(Key.LeftControl);
+        h.Host.Step(2);
+        Assert.Equal(1, profile.Potion); // refused while stunned
+    }
+}
