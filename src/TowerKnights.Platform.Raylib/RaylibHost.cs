@@ -67,11 +67,17 @@ public sealed class RaylibHost : HostBase
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowOpenGuard.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_window.VSync) flags |= ConfigFlags.VSyncHint;
         if (_window.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(screen.Width, screen.Height, _window.Title);
+        // Raylib would crash on a window that could not be made: end here, saying why.
+        WindowOpenGuard.Guard(() => RL.InitWindow(screen.Width, screen.Height, _window.Title), error =>
+        {
+            Log.Error($"Cannot open a window ({error}). Use --headless to run without one.");
+            Environment.Exit(1);
+        });
         if (!RL.IsWindowReady())
         {
             Log.Error("Cannot open a window (no display?). Use --headless to run without one.");

@@ -36,7 +36,7 @@ public static class GlyphSet
                 if (!TextExtensions.Contains(Path.GetExtension(path).ToLowerInvariant())) continue;
                 try
                 {
-                    AddText(set, File.ReadAllText(path, Encoding.UTF8));
+                    AddText(set, SafeFile.ReadAllText(path));
                 }
                 catch (IOException ex)
                 {

@@ -32,7 +32,7 @@ public static class StageObjectTemplates
     {
         try
         {
-            var data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var data = JsonSerializer.Deserialize<FileData>(SafeFile.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
             return data?.Templates ?? new();
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)

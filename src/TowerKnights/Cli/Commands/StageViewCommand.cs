@@ -28,7 +28,16 @@ public sealed class StageViewCommand : ICliCommand
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) level = l;
-            else if (args[i] == "--view" && i + 1 < args.Count && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) view = y;
+            else if (args[i] == "--view")
+            {
+                // NaN or infinity would put the camera nowhere
+                if (i + 1 >= args.Count || !float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
+                {
+                    options.Error.WriteLine("error: --view needs a finite number of units to lift the view");
+                    return 2;
+                }
+                view = y;
+            }
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) numbers.Add(n);
             else
             {
