@@ -70,6 +70,8 @@ public static class StageScene
         var background = BuildBackground(cameraObj, data);
         var weather = (Snow: Layer(cameraObj, "Snow", data.Snow, 0.25f), Wave: Layer(cameraObj, "Wave", data.Wave, -0.95f), Lava: Layer(cameraObj, "Lava", data.Lava, -0.95f));
         var fever = Layer(cameraObj, "Fever", data.Fever, 0f);
+        // the fever glow frames the whole view, whatever its shape
+        fever.AddComponent<VoSpriteScreenSize>()._sprite = fever.GetComponent<SpriteRenderer>();
         var clouds = BuildClouds(data);
 
         var managerObj = new SceneObject("BlockManager");
@@ -123,6 +125,7 @@ public static class StageScene
         var effectRenderer = effect.AddComponent<SpriteRenderer>();
         effectRenderer.SortingLayer = -9;
         if (data.BossEffect is not null) effectRenderer.SpriteName = data.BossEffect;
+        effect.AddComponent<VoSpriteScreenSize>()._sprite = effectRenderer;
         effect.SetActive(false);
         bg._bossEffect = effect;
         return picture;

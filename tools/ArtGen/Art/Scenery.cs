@@ -12,6 +12,8 @@ public static class Scenery
         for (var land = 1; land <= LandPalette.LandCount; land++)
             Background(set.New("scenery", $"bg_map{land:00}", BgW, BgH), LandPalette.ForLand(land));
         Fever(set.New("scenery", "bg_fever", BgW, BgH));
+        BossEffect(set.New("scenery", "bg_boss", BgW, BgH));
+        FeverLayer(set.New("scenery", "fever_layer", BgW, BgH));
         Clouds(set);
         Layers(set);
         Splats(set);
@@ -273,6 +275,67 @@ public static class Scenery
             for (var i = 0; i < 16; i++)
                 a.Path(Shapes.Star((i * 137) % BgW, (i * 251) % BgH, 14, 6, 5), "star");
         }, opacity: 0.8f);
+    }
+
+    /// <summary>
+    /// The boss area's backdrop, shown once the land has faded out: a dark whirl of the boss's red and violet around
+    /// a glowing eye of light, with embers rising, so the arena reads as a place apart from the climb.
+    /// </summary>
+    private static void BossEffect(SvgArt a)
+    {
+        a.VerticalGradient("sky", "#1a0818", "#4a1030").Swatch("ring", "#8a1a3a").Swatch("ring-far", "#5a1450").Swatch("glow", "#ff6a4a")
+            .Swatch("core", "#ffd0a0").Swatch("ember", "#ffb04a");
+        a.Rect(0, 0, BgW, BgH, 0, "sky");
+        const float cx = 300, cy = 420;
+        a.Group("whirl", () =>
+        {
+            for (var i = 0; i < 7; i++)
+            {
+                var r = 520 - i * 68f;
+                a.Group($"band-{i}", () =>
+                {
+                    // a spiral band: an arc drawn thick, turned a little more at each ring
+                    a.Path($"M{SvgArt.F(cx - r)},{cy} A{r},{r * 0.82f} 0 0 1 {SvgArt.F(cx + r)},{cy}", "none", i % 2 == 0 ? "ring" : "ring-far", 34 - i * 3);
+                }, $"rotate({i * 37} {cx} {cy})", 0.55f + i * 0.04f);
+            }
+        });
+        // stacked faint discs make a soft glow
+        for (var i = 0; i < 6; i++) a.Group($"eye-{i}", () => a.Circle(cx, cy, 170 - i * 26, "glow"), opacity: 0.09f);
+        a.Circle(cx, cy, 26, "core");
+        a.Group("rays", () =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                var ang = i * MathF.PI / 5 + 0.2f;
+                a.Poly("glow", null, 0, cx, cy, cx + 700 * MathF.Cos(ang - 0.05f), cy + 700 * MathF.Sin(ang - 0.05f), cx + 700 * MathF.Cos(ang + 0.05f), cy + 700 * MathF.Sin(ang + 0.05f));
+            }
+        }, opacity: 0.1f);
+        a.Group("embers", () =>
+        {
+            for (var i = 0; i < 34; i++)
+                a.Circle((i * 173 + 40) % BgW, 480 + (i * 97) % 540, 2 + i % 3, "ember");
+        }, opacity: 0.8f);
+    }
+
+    /// <summary>
+    /// Drawn in front of the fever tower: a golden glow around the edges and sparkles in the corners. The middle
+    /// stays clear, so the blocks and the hero read through it.
+    /// </summary>
+    private static void FeverLayer(SvgArt a)
+    {
+        a.Swatch("glow", "#ffd84a").Swatch("pink", "#ff6ab0").Swatch("star", "#fff8d0").Swatch("outline", Colour.Outline);
+        // rings inset from the edge, fainter towards the middle
+        for (var i = 0; i < 5; i++)
+        {
+            var t = i * 16f;
+            a.Group($"edge-glow-{i}", () => a.Rect(t, t, BgW - 2 * t, BgH - 2 * t, 40 + t, "none", i % 2 == 0 ? "glow" : "pink", 18),
+                opacity: 0.32f - i * 0.06f);
+        }
+        a.Group("sparkles", () =>
+        {
+            foreach (var (x, y, r) in new[] { (40f, 60f, 16f), (560f, 90f, 12f), (70f, 980f, 14f), (540f, 960f, 18f), (24f, 520f, 10f), (578f, 420f, 11f), (300f, 24f, 9f), (300f, 1016f, 9f) })
+                a.Path(Shapes.Star(x, y, r, r * 0.3f, 4), "star", "outline", 1.6f);
+        }, opacity: 0.9f);
     }
 
     private static void Clouds(ArtSet set)
