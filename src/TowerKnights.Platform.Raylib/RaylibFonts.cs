@@ -78,7 +78,11 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         foreach (var path in paths.Distinct())
         {
             if (missing.Count == 0) break;
-            if (LoadFile(path, missing.Order().ToArray()) is not { } loaded) continue;
+            // Raylib sizes an atlas from the glyphs' widths and halves its height when they look few: a face asked
+            // for a handful of narrow characters gets one row and drops the rest ("Failed to package character").
+            // The printable ASCII letters go along as ballast; the faces before hold them, so they are never drawn.
+            var ask = faces.Count == 0 ? missing : missing.Concat(Enumerable.Range(0x21, 0x5E));
+            if (LoadFile(path, ask.Distinct().Order().ToArray()) is not { } loaded) continue;
             faces.Add(loaded);
             missing.ExceptWith(loaded.Face.Glyphs);
         }

@@ -10,6 +10,8 @@ namespace TowerKnights.Stage;
 public sealed class StageSceneData
 {
     public List<string> Backgrounds { get; set; } = new();
+    /// <summary>The lands' depth layers in front of the background, far first.</summary>
+    public List<DepthLayerData> DepthLayers { get; set; } = new();
     public string? FeverBackground { get; set; }
     public string? BossEffect { get; set; }
     public List<string> Clouds { get; set; } = new();
@@ -120,6 +122,7 @@ public static class StageScene
         bg._mapSprite = renderer;
         bg._stageSprite = data.Backgrounds.Select(Sprite).ToArray();
         bg._feverSprite = data.FeverBackground is null ? null : Sprite(data.FeverBackground);
+        bg._depthLayers = data.DepthLayers.Select((d, i) => VoDepthLayer.Create(bgObj.Transform, renderer, d, i + 1, Sprite)).ToArray();
         var effect = new SceneObject("BossEffect", bgObj.Transform);
         effect.Transform.LocalPosition = new Vector3(0, 0, 9);
         var effectRenderer = effect.AddComponent<SpriteRenderer>();
