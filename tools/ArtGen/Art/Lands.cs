@@ -709,7 +709,7 @@ public static class Lands
                 Ground(a, 240, b, "near", "outline", (4, 2, 0f));
                 a.Group("channel", () => { a.Rect(-2, 268, W + 4, 18, 0, "accent"); a.Rect(-2, 268, W + 4, 5, 0, "#ffe08a"); });
                 a.Group("anvil", () => { a.Path("M360,240 L380,210 L440,210 Q470,210 478,200 L482,214 L450,226 L450,240 Z", "#4a5060", "outline", 3); a.Rect(390, 240, 40, 10, 2, "#3a4048", "outline", 2); });
-                a.Group("chains", () => { foreach (var x in new[] { 120f, 200f }) for (var k = 0; k < 6; k++) a.Ellipse(x, -4 + k * 22, 6, 11, "none", "#8a96a8", 3); });
+                a.Group("ingots", () => { foreach (var x in new[] { 120f, 150f, 135f }) a.Path($"M{x - 14},{238 - (x == 135f ? 12 : 0)} l4,-10 l20,0 l4,10 Z", "#ffb04a", "outline", 2); });
                 break;
             case 13:
                 Ground(a, 210, b, "white", "outline", (10, 2, 0.6f), (5, 5, 0.2f));
