@@ -28,6 +28,7 @@ public static class Authoring
         var mapBosses = MapBosses(monsters, designs);
         Ui.Draw(set, AchievementCodes(t), mapBosses, designs, hand);
         Comics.Draw(set, CartoonKeys(t), land => BossOfLand(monsters, designs, land));
+        Motion.Derive(set, monsters.Select(m => m.Name).Append(RivalRin).Append(RivalRan), [Heroes.Rin.Key, Heroes.Ran.Key]);
         return set;
     }
 

@@ -104,6 +104,21 @@ public sealed class SvgArt
         _body.Add(g);
     }
 
+    /// <summary>A copy of the whole picture (palette, drawing, size and settings) under another name.</summary>
+    public SvgArt CloneAs(string name)
+    {
+        var copy = new SvgArt(Folder, name, Width, Height) { PivotX = PivotX, PivotY = PivotY, PixelsPerUnit = PixelsPerUnit };
+        copy.ExtraX = ExtraX;
+        foreach (var (k, v) in _swatches) copy._swatches[k] = v;
+        foreach (var (k, v) in _gradients) copy._gradients[k] = v;
+        copy._extraDefs.AddRange(_extraDefs.Select(e => new XElement(e)));
+        foreach (var e in _body.Elements()) copy._body.Add(new XElement(e));
+        return copy;
+    }
+
+    /// <summary>The pivot (the feet of a character) in drawing coordinates.</summary>
+    public (float X, float Y) PivotPoint => (-ExtraX + PivotX * Width, Height * (1 - PivotY));
+
     public void Group(string id, Action body, string? transform = null, float opacity = 1f)
     {
         var g = new XElement(Ns + "g", new XAttribute("id", id));
