@@ -90,3 +90,22 @@ public class FontAtlasTests
         }
     }
 }
+
+public class ButtonLabelStyleTests
+{
+    [Theory]
+    [InlineData("button_yellow1", true)]
+    [InlineData("button_blue", false)]
+    [InlineData("button_gray", false)]
+    [InlineData(null, false)]
+    public void LightFacesGetDarkTextAndEveryFaceAnOutline(string? face, bool dark)
+    {
+        var label = new TowerKnights.Platform.UILabel();
+        TowerKnights.Locale.ButtonLabelStyle.Apply(label, face);
+        Assert.Equal(TowerKnights.Platform.UILabelEffect.Outline, label.Effect);
+        // the text and its rim stand apart in brightness, whichever way round
+        float Luma(TowerKnights.Platform.Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        Assert.Equal(dark, Luma(label.Color) < 0.5f);
+        Assert.True(MathF.Abs(Luma(label.Color) - Luma(label.EffectColor)) > 0.5f);
+    }
+}
