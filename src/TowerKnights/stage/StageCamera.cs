@@ -30,6 +30,8 @@ public sealed class StageCamera : Component
         }
         if (StageHooks.Current.HeroPosition is not { } target) return;
         var goal = new Vector3(target.X, target.Y + OffsetY, p.Z);
+        if (GetComponent<TowerFrame>() is { } frame && OrthoCamera.Main is { } cam)
+            goal.X = frame.Clamp(goal.X, goal.Y, cam.OrthographicSize * Screen.Width / Screen.Height);
         var t = Math.Clamp(Catch * Time.DeltaTime, 0f, 1f);
         Transform.Position = Vector3.Lerp(p, goal, t);
     }

@@ -68,6 +68,7 @@ public static class StageScene
         cameraObj.Transform.Position = new Vector3(0, data.CameraOffsetY, -10);
         var follow = cameraObj.AddComponent<StageCamera>();
         follow.OffsetY = data.CameraOffsetY;
+        cameraObj.AddComponent<TowerFrame>();
 
         var background = BuildBackground(cameraObj, data);
         var weather = (Snow: Layer(cameraObj, "Snow", data.Snow, 0.25f), Wave: Layer(cameraObj, "Wave", data.Wave, -0.95f), Lava: Layer(cameraObj, "Lava", data.Lava, -0.95f));
