@@ -118,7 +118,7 @@ public static class Monsters
         ["GearRat"] = new(Build.Beast, "#b0703a", "#e0c090", Ears: true, Tail: true, Topper: "key", Extra: "#e0c040", Bulk: 0.8f),
         ["EmberImp"] = new(Build.Flyer, "#ff7a2a", "#ffd060", Wings: true, Horns: true, Bulk: 0.8f),
         ["RustKnight"] = new(Build.Biped, "#a0683a", "#c89060", Helmet: true, Weapon: "sword", Extra: "#d08a4a"),
-        ["BoltTurret"] = new(Build.Beast, "#c8a040", "#e8d080", Bulk: 0.9f, Topper: "key", Extra: "#8a96a8"),
+        ["BoltTurret"] = new(Build.Plant, "#8a96a8", "#c8a040", Bulk: 0.9f, Topper: "key", Extra: "#ffd040"), // bolted to its block, a gun on a stalk
         ["FrostFox"] = new(Build.Beast, "#f0f4ff", "#c8e8ff", Ears: true, Tail: true, Bulk: 0.9f),
         ["IceImp"] = new(Build.Flyer, "#a0e8ff", "#e8faff", Horns: true, Bulk: 0.8f),
         ["Yeti"] = new(Build.Biped, "#f0f4ff", "#b0c8e8", Horns: true, Bulk: 1.25f),
@@ -135,19 +135,19 @@ public static class Monsters
         ["FireBat"] = new(Build.Flyer, "#8a2a2a", "#f08a5a", Wings: true, Ears: true, Topper: "flame", Bulk: 0.8f),
         ["LavaGolem"] = new(Build.Biped, "#4a3a3a", "#ff8a3a", Bulk: 1.25f, Topper: "flame"),
         ["FlameImp"] = new(Build.Flyer, "#ff5a2a", "#ffd060", Wings: true, Horns: true, Bulk: 0.8f),
-        ["CastleSwordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Weapon: "sword", Extra: "#e0b030"),
-        ["CastleLancer"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Weapon: "spear", Extra: "#e0b030"),
+        ["CastleSwordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Cape: true, Weapon: "sword", Extra: "#e0b030", Bulk: 1.15f), // the broad one, caped
+        ["CastleLancer"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Topper: "spikes", Weapon: "spear", Extra: "#e0b030", Bulk: 0.88f), // the lean one with a crest
         ["CastleOrc"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Cape: true, Weapon: "club", Extra: "#3a5ab0", Bulk: 1.15f),
         ["Werewolf"] = new(Build.Biped, "#7a6a6a", "#d8c8b0", Ears: true, Tusks: true, Cape: true, Tail: true, Extra: "#6a3a5a", Bulk: 1.1f),
         ["StarWisp"] = new(Build.Flyer, "#e8eef8", "#ffffff", Tail: true, Eye: "#1a1020", Topper: "flame", Extra: "#ffd850"),
-        ["CastleArcher"] = new(Build.Biped, "#4a5a8a", "#e0d0b0", Helmet: true, Weapon: "bow", Extra: "#e0b030"),
+        ["CastleArcher"] = new(Build.Biped, "#4a6a5a", "#e0d0b0", Topper: "hood", Weapon: "bow", Extra: "#e0b030", Bulk: 0.82f), // small and hooded
         ["StormRoc"] = new(Build.Flyer, "#5a6ab0", "#e0e8ff", Wings: true, Crown: true, Bulk: 1.15f),
         ["Minotaur"] = new(Build.Biped, "#8a4a2a", "#d8a080", Horns: true, Weapon: "axe", Topper: "flame", Bulk: 1.3f),
         ["RivalKnight"] = new(Build.Biped, "#4a3a5a", "#f0d0b0", Helmet: true, Cape: true, Weapon: "sword", Extra: "#e0b030"),
         ["B_Orc"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Weapon: "club", Bulk: 1.15f),
         ["B_Werewolf"] = new(Build.Biped, "#7a6a6a", "#d8c8b0", Ears: true, Tusks: true, Tail: true, Bulk: 1.1f),
-        ["B_Swordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Weapon: "sword", Extra: "#e0b030"),
-        ["B_Spear"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Weapon: "spear", Extra: "#e0b030"),
+        ["B_Swordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Cape: true, Weapon: "sword", Extra: "#e0b030", Bulk: 1.2f),
+        ["B_Spear"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Topper: "spikes", Weapon: "spear", Extra: "#e0b030", Bulk: 0.88f),
     };
 
     private static readonly Build[] Fallbacks = [Build.Blob, Build.Biped, Build.Beast, Build.Flyer, Build.Plant];
