@@ -10,7 +10,10 @@ namespace TowerKnights.Stage;
 /// </summary>
 public sealed class VoBackGroundMap : Component
 {
-    [ThreadStatic] public static VoBackGroundMap? _instance;
+    /// <summary>The background of the running stage, or none.</summary>
+    public static VoBackGroundMap? _instance => StageRun.Current?.Background is { IsDestroyed: false } bg ? bg : null;
+
+    private StageRun? _run;
 
     public Sprite?[] _stageSprite = [];
     public Sprite? _feverSprite;
@@ -28,12 +31,13 @@ public sealed class VoBackGroundMap : Component
             DestroySelf();
             return;
         }
-        _instance = this;
+        _run = StageRun.Current;
+        if (_run is not null) _run.Background = this;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_run is not null && _run.Background == this) _run.Background = null;
     }
 
     public static void Init(int map)
@@ -113,7 +117,7 @@ public sealed class VoBackGroundMap : Component
         foreach (var layer in _depthLayers) layer.Show(index);
     }
 
-    private static VoBackGroundMap? Live => _instance is { IsDestroyed: false } bg ? bg : null;
+    private static VoBackGroundMap? Live => _instance;
 }
 
 /// <summary>The authored settings of one depth layer of the lands (content/templates/stage_scene.json).</summary>
