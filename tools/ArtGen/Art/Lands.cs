@@ -593,14 +593,14 @@ public static class Lands
                 break;
             case 22:
                 Mountains(a, "far", "far-light", b, (120, 260, 160), (460, 300, 170));
-                // the summit tower: solid stone with a lit top, not an outline
+                // the summit tower off to the side, small with distance: solid stone with a lit top, not an outline
                 a.Group("summit-tower", () =>
                 {
-                    a.Poly("far2", null, 0, 260, 420, 270, 180, 330, 180, 340, 420);
-                    a.Rect(256, 166, 88, 20, 3, "far-shade");
-                    a.Poly("far2", null, 0, 264, 168, 300, 100, 336, 168);
-                    a.Rect(290, 220, 20, 30, 8, "accent");
-                    a.Group("beacon", () => a.Circle(300, 100, 20, "accent"), opacity: 0.6f);
+                    a.Poly("far-light", null, 0, 480, 560, 486, 400, 526, 400, 532, 560);
+                    a.Rect(476, 390, 60, 14, 3, "far");
+                    a.Poly("far-light", null, 0, 482, 392, 506, 344, 530, 392);
+                    a.Rect(500, 430, 12, 20, 6, "accent");
+                    a.Group("beacon", () => a.Circle(506, 344, 16, "accent"), opacity: 0.6f);
                 });
                 Mountains(a, "far2", null, b, (300, 200, 220));
                 break;
