@@ -87,6 +87,10 @@ public static class FontAtlasCache
             }
         }
         File.Move(temp, file, overwrite: true);
+        // atlases of older content or fonts are never read again
+        foreach (var old in Directory.EnumerateFiles(Path.GetDirectoryName(file)!, "atlas-*.bin"))
+            if (!string.Equals(old, file, StringComparison.Ordinal))
+                try { File.Delete(old); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>The faces of a cache file made for <paramref name="key"/>; none when it is missing, of another key or damaged.</summary>

@@ -9,7 +9,7 @@ namespace TowerKnights.Platform.Raylib;
 /// The window's fonts. WenQuanYi Micro Hei comes first: its Latin letters and digits were drawn with its Chinese,
 /// so "升级50次" reads as one line of one weight and size. Droid Sans Fallback and DejaVu Sans (or a font named by
 /// TOWERKNIGHTS_FONT, which goes first) fill in whatever characters the faces before them lack. Each face is
-/// loaded at a large size with only the characters it has to give, with mipmaps and smooth filtering so text
+/// loaded at 48 px (text is drawn at 30 px or less) with only the characters it has to give, with mipmaps and smooth filtering so text
 /// scales cleanly, and the atlases are kept on disk (<see cref="FontAtlasCache"/>) so later starts skip the
 /// rasterising and the reading of the content. A line is split into runs by the face that holds each character.
 /// Without any face Raylib's built-in font draws Latin text. Lines are 1.2 x the font size apart, like the
@@ -23,7 +23,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>A font file to use before the others.</summary>
     public const string FontVariable = "TOWERKNIGHTS_FONT";
     public const float LineHeight = 1.2f;
-    private const int LoadSize = 64;
+    private const int LoadSize = 48;
 
     private readonly record struct Face(Font Font, HashSet<int> Glyphs, string Path);
 

@@ -47,8 +47,11 @@ public class FontAtlasTests
         var folder = Path.Combine(Path.GetTempPath(), $"tk-fonts-{Guid.NewGuid():N}");
         try
         {
+            var stale = FontAtlasCache.FileFor(folder, "k0");
+            FontAtlasCache.Write(stale, "k0", [Sample()]);
             var file = FontAtlasCache.FileFor(folder, "k1");
             FontAtlasCache.Write(file, "k1", [Sample()]);
+            Assert.False(File.Exists(stale), "an atlas of older content is left behind");
             var back = Assert.Single(FontAtlasCache.Read(file, "k1")!);
             Assert.Equal(Sample().Glyphs, back.Glyphs);
             Assert.Equal(Sample().Alpha, back.Alpha);
