@@ -249,7 +249,7 @@ public static class Controllers
             Parameters = [new() { Name = "Change", Type = "int" }],
             States =
             [
-                State("Idle", 3, true, [$"{key}_idle_0", $"{key}_idle_1"]),
+                State("Idle", 4, true, [$"{key}_idle_0", $"{key}_idle_2", $"{key}_idle_1", $"{key}_idle_3"]),
                 // The damage clip must hand control back, or the hero refuses every move afterwards.
                 State("Damage", 8, false, [$"{key}_damage_0", $"{key}_damage_0", $"{key}_damage_0", $"{key}_idle_0"], "Idle", (3, "DamageAniEnd", null, null)),
                 // take-off, then the flying pose held until the step lands

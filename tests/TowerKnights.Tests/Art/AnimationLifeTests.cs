@@ -39,9 +39,10 @@ public class AnimationLifeTests
     [Theory]
     [InlineData("CTRL_Rin", "rin")]
     [InlineData("CTRL_Ran", "ran")]
-    public void AHeroTakesOffFliesAndLands(string name, string key)
+    public void AHeroShiftsItsWeightTakesOffFliesAndLands(string name, string key)
     {
         var c = Controllers[name];
+        Assert.Equal(4, State(c, "Idle").Frames.Distinct().Count());
         Assert.Equal([$"{key}_jump_up", $"{key}_jump_air"], State(c, "Jump").Frames);
         var land = State(c, "Land");
         Assert.Equal($"{key}_land_0", land.Frames[0]);

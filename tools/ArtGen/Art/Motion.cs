@@ -8,8 +8,9 @@ namespace TowerKnights.ArtGen.Art;
 /// idle breathes in four frames ("_idle_2", "_idle_3": the two idle poses breathed in and out);
 /// an attack winds up before it strikes and recovers after ("_attack_w" leaning back and crouched, "_attack_r"
 /// settling out of the strike); a hit knocks the body back ("_damage_1"); a death topples over in two steps
-/// ("_death_a", "_death_b") before the fallen "_death_0"; the heroes take off, fly and land ("_jump_up",
-/// "_jump_air", "_land_0"). They are made before the frames are fitted, so they are kept inside the picture too.
+/// ("_death_a", "_death_b") before the fallen "_death_0"; the heroes shift their weight as they stand ("_idle_2/3"),
+/// take off, fly and land ("_jump_up", "_jump_air", "_land_0") with their legs alone. They are made before the
+/// frames are fitted, so they are kept inside the picture too.
 /// </summary>
 public static class Motion
 {
@@ -24,11 +25,18 @@ public static class Motion
         ("damage_0", "death_b", 62, 0.96f, 0.96f, 0),
     ];
 
-    public static readonly (string From, string To, float Rotate, float ScaleX, float ScaleY, float ShiftX)[] HeroFrames =
+    /// <summary>
+    /// The heroes are paper dolls (helmet, armour and weapon are separate pictures on the body's origin), so their
+    /// in-betweens move only the legs: the head and the torso stay where the worn layers expect them.
+    /// Legs scaled about the hips' middle: (from, to, scale x, scale y, lift).
+    /// </summary>
+    public static readonly (string From, string To, float ScaleX, float ScaleY, float Lift)[] HeroFrames =
     [
-        ("jump_0", "jump_up", 0, 1.08f, 0.9f, 0),
-        ("jump_0", "jump_air", -4, 0.95f, 1.06f, 0),
-        ("idle_0", "land_0", 0, 1.1f, 0.88f, 0),
+        ("idle_0", "idle_2", 1.1f, 1f, 0),       // weight shifted out
+        ("idle_1", "idle_3", 0.9f, 1f, 0),       // and back in
+        ("idle_0", "jump_up", 1.35f, 1f, 0),     // pushing off, feet apart
+        ("jump_0", "jump_air", 0.8f, 0.7f, 3),   // feet tucked up under the tunic
+        ("idle_0", "land_0", 1.5f, 0.9f, 0),     // landing splay
     ];
 
     /// <summary>Adds the in-betweens of every creature and hero of the set; answers how many were made.</summary>
@@ -36,7 +44,23 @@ public static class Motion
     {
         var made = 0;
         foreach (var name in creatures) made += Make(set, name, CreatureFrames);
-        foreach (var key in heroes) made += Make(set, key, HeroFrames);
+        foreach (var key in heroes) made += MakeLegs(set, key);
+        return made;
+    }
+
+    private static int MakeLegs(ArtSet set, string key)
+    {
+        var made = 0;
+        foreach (var (from, to, sx, sy, lift) in HeroFrames)
+        {
+            if (set.Find($"{key}_{from}") is not { } source || set.Contains($"{key}_{to}")) continue;
+            var copy = set.Adopt(source.CloneAs($"{key}_{to}"));
+            var (hx, fy) = (Heroes.HeadX, Creature.FeetY);
+            var hips = fy - 11;
+            copy.TransformGroups("legs", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"translate({SvgArt.F(hx)} {SvgArt.F(hips - lift)}) scale({SvgArt.F(sx)} {SvgArt.F(sy)}) translate({SvgArt.F(-hx)} {SvgArt.F(-hips)})"));
+            made++;
+        }
         return made;
     }
 

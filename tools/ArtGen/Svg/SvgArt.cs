@@ -116,6 +116,19 @@ public sealed class SvgArt
         return copy;
     }
 
+    /// <summary>Sets a transform on every group of the drawing with this id (before any it has); false when there is none.</summary>
+    public bool TransformGroups(string id, string transform)
+    {
+        var found = false;
+        foreach (var g in _body.Descendants(Ns + "g").Where(e => (string?)e.Attribute("id") == id))
+        {
+            var had = (string?)g.Attribute("transform");
+            g.SetAttributeValue("transform", had is null ? transform : $"{transform} {had}");
+            found = true;
+        }
+        return found;
+    }
+
     /// <summary>The pivot (the feet of a character) in drawing coordinates.</summary>
     public (float X, float Y) PivotPoint => (-ExtraX + PivotX * Width, Height * (1 - PivotY));
 
