@@ -74,9 +74,11 @@ public static class Lands
     private static void Ground(SvgArt a, float baseY, float bottom, string fill, string? stroke, params (float, int, float)[] terms) =>
         a.Path(Ridge(baseY, bottom, terms), fill, stroke, stroke is null ? 0 : 3);
 
+    /// <summary>A soft glow: many faint discs, twice as many and half as strong as asked, so no ring edge shows.</summary>
     private static void Glow(SvgArt a, float x, float y, float r, string colour, int rings = 5, float each = 0.1f)
     {
-        for (var i = 0; i < rings; i++) a.Group("glow", () => a.Circle(x, y, r * (1 + 0.5f * (rings - i) / rings), colour), opacity: each);
+        var n = rings * 2;
+        for (var i = 0; i < n; i++) a.Group("glow", () => a.Circle(x, y, r * (0.6f + 0.9f * (n - i) / n), colour), opacity: each / 2);
     }
 
     private static void Sun(SvgArt a, float x, float y, float r)
