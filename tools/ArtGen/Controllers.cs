@@ -63,6 +63,11 @@ public static class Controllers
             }
             else list.Add(Monster(e.Name, ranged.Contains(e.Name)));
         }
+        foreach (var (boss, code, map) in BossVariants.Of(t))
+        {
+            var name = BossVariants.NameOf(boss, map);
+            list.Add(Boss(name, name, SkillTriggers(t, code), golem: code == "M030"));
+        }
         var rivalSkills = SkillTriggers(t, rivalCode);
         list.Add(Boss(Authoring.RivalRin, Authoring.RivalRin, rivalSkills, golem: false));
         list.Add(Boss(Authoring.RivalRan, Authoring.RivalRan, rivalSkills, golem: false));

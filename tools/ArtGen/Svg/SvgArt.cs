@@ -129,6 +129,25 @@ public sealed class SvgArt
         return found;
     }
 
+    /// <summary>
+    /// Turns every colour of the picture through <paramref name="map"/>: named swatches, gradients, copied
+    /// definitions and colours written in the drawing. Near-black tones (outline, shadow) stay as they are.
+    /// </summary>
+    public void Recolour(Func<string, string> map)
+    {
+        static bool Dark(string hex)
+        {
+            var v = int.Parse(hex.AsSpan(1, 6), System.Globalization.NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return ((v >> 16) & 0xFF) + ((v >> 8) & 0xFF) + (v & 0xFF) < 150;
+        }
+        string Turn(string c) => c.Length == 7 && c[0] == '#' && !Dark(c) ? map(c) : c;
+        foreach (var k in _swatches.Keys.ToList()) _swatches[k] = Turn(_swatches[k]);
+        foreach (var k in _gradients.Keys.ToList()) _gradients[k] = (Turn(_gradients[k].Top), Turn(_gradients[k].Bottom));
+        foreach (var e in _extraDefs.SelectMany(d => d.DescendantsAndSelf()).Concat(_body.Descendants()))
+            foreach (var attr in new[] { "fill", "stroke", "stop-color" })
+                if ((string?)e.Attribute(attr) is { } v && v.StartsWith('#')) e.SetAttributeValue(attr, Turn(v));
+    }
+
     /// <summary>The pivot (the feet of a character) in drawing coordinates.</summary>
     public (float X, float Y) PivotPoint => (-ExtraX + PivotX * Width, Height * (1 - PivotY));
 
