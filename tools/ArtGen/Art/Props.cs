@@ -63,7 +63,7 @@ public static class Props
     }
 
     /// <summary>How wide a turning coin shows on each frame of its spin.</summary>
-    public static readonly float[] Spin = [1f, 0.6f, 0.14f, 0.6f];
+    public static readonly float[] Spin = [1f, 0.68f, 0.32f, 0.68f]; // never fully edge-on: coins turn together, and a stick would not read as a coin
 
     private static void Coins(ArtSet set)
     {
