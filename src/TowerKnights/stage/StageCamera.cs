@@ -46,6 +46,9 @@ public sealed class StageCamera : Component
     public void Snap()
     {
         if (TargetPosition is not { } target) return;
-        Transform.Position = new Vector3(target.X, target.Y + OffsetY, Transform.Position.Z);
+        var x = target.X;
+        if (GetComponent<TowerFrame>() is { } frame && OrthoCamera.Main is { } cam)
+            x = frame.Clamp(x, target.Y + OffsetY, cam.OrthographicSize * Screen.Width / Screen.Height);
+        Transform.Position = new Vector3(x, target.Y + OffsetY, Transform.Position.Z);
     }
 }
