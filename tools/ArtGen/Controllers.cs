@@ -277,8 +277,8 @@ public static class Controllers
         for (var i = 0; i < kinds.Length; i++)
         {
             var (state, stem) = kinds[i];
-            // a coin turns on its axis, four frames a turn, twice a second
-            c.States.Add(State(state, 8, true, [.. Enumerable.Range(0, Props.Spin.Length).Select(f => $"{stem}_{f}")]));
+            // a coin rests face on, then turns once on its axis (all coins turn together, so they mostly show their face)
+            c.States.Add(State(state, 8, true, [$"{stem}_0", $"{stem}_0", $"{stem}_0", .. Enumerable.Range(1, Props.Spin.Length - 1).Select(f => $"{stem}_{f}")]));
             c.States.Add(State("Take " + state, 10, false, [$"{stem}_take", $"{stem}_take", "fx_sparkle_1", "fx_sparkle_2"], null, (4, "ChangeAnimation", 100, null)));
             driven.Add((state, i));
             driven.Add(("Take " + state, 100 + i));
