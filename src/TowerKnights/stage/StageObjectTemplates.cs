@@ -79,7 +79,10 @@ public sealed class MonsterLook : Component, IMonsterStatus, IFacesTower
         Row = row;
         Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
         var animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
-        if (animator is not null) animator.ControllerName = "CTRL_" + row.NAME;
+        if (animator is null) return;
+        // a boss on the second map of its pair has a variant look of its own, when the art provides one
+        var variant = $"CTRL_{row.NAME}_v{row.MAP}";
+        animator.ControllerName = AnimatorControllerRegistry.Of(Engine.Current!).Names.Contains(variant) ? variant : "CTRL_" + row.NAME;
     }
 
     /// <summary>A last-land monster faces the way its block's tower goes on.</summary>

@@ -119,16 +119,17 @@ public sealed class StageViewCommand : ICliCommand
     }
 }
 
-/// <summary>Once the tower stands, slides the view sideways onto the blocks it shows.</summary>
+/// <summary>Once the tower stands, slides the view sideways so the stretch of tower it shows is inside it.</summary>
 public sealed class CenterOnTower : Component
 {
     protected override void LateUpdate()
     {
         if (VoGamePlay.INSTANCE is not { IsPlaying: true } || OrthoCamera.Main is not { } camera) return;
-        var y = camera.Transform.Position.Y;
-        var xs = Engine.Current!.FindComponents<VoBlock>()
-            .Select(b => b.Transform.Position).Where(p => MathF.Abs(p.Y - y) < camera.OrthographicSize).Select(p => p.X).ToList();
-        if (xs.Count > 0) camera.Transform.Position = camera.Transform.Position with { X = (xs.Min() + xs.Max()) / 2 };
+        var p = camera.Transform.Position;
+        var xs = Engine.Current!.FindComponents<VoBlock>().Select(b => b.Transform.Position).Where(q => MathF.Abs(q.Y - p.Y) < camera.OrthographicSize).Select(q => q.X).ToList();
+        var x = xs.Count > 0 ? (xs.Min() + xs.Max()) / 2 : p.X;
+        if (camera.GetComponent<TowerFrame>() is { } frame) x = frame.Clamp(x, p.Y, camera.OrthographicSize * Screen.Width / Screen.Height);
+        camera.Transform.Position = p with { X = x };
         DestroySelf();
     }
 }
