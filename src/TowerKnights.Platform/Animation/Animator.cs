@@ -14,7 +14,7 @@ namespace TowerKnights.Platform;
 public sealed class Animator : Component
 {
     private AnimatorController? _controller;
-    private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
+    private Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private int _state = -1;
     private float _time;
     private bool _finished;
@@ -278,8 +278,10 @@ public sealed class Animator : Component
         return _sharedGeometry;
     }
 
+    // a copy finds its own renderer, and its parameters are its own
     internal override void ResetAfterCopy()
     {
+        _values = new Dictionary<string, float>(_values, StringComparer.Ordinal);
         _renderer = null;
         _geometryChecked = null;
     }

@@ -31,6 +31,8 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject? Obj, Component? Comp, double At)> _destroyQueue = new();
     private readonly List<EngineSystem> _systems = new();
+    // the frame walks this copy: a system added mid-phase (audio or particles on first use) joins at the next phase
+    private EngineSystem[] _systemOrder = Array.Empty<EngineSystem>();
     private long _nextOrder;
     private int _templateDepth;
     private readonly List<Component> _pendingAwake = new();
@@ -65,7 +67,7 @@ public sealed class Engine : IDisposable
     internal void RootDestroyed() => _rootsHaveDestroyed = true;
 
     public IReadOnlyList<SceneObject> RootObjects => Roots;
-    public IReadOnlyList<EngineSystem> Systems => _systems;
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
 
     /// <summary>Set when the game asks to quit; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -105,6 +107,7 @@ public sealed class Engine : IDisposable
         var at = _systems.Count;
         while (at > 0 && _systems[at - 1].Priority > system.Priority) at--;
         _systems.Insert(at, system);
+        _systemOrder = _systems.ToArray();
         return system;
     }
 
@@ -141,7 +144,7 @@ public sealed class Engine : IDisposable
     public void Render(DrawList drawList)
     {
         drawList.Clear();
-        foreach (var s in _systems)
+        foreach (var s in _systemOrder)
         {
             try
             {
@@ -160,7 +163,7 @@ public sealed class Engine : IDisposable
     {
         Clock.Advance(realSeconds);
 
-        foreach (var s in _systems) s.BeginFrame();
+        foreach (var s in _systemOrder) s.BeginFrame();
 
         RunStarts();
 
@@ -172,7 +175,7 @@ public sealed class Engine : IDisposable
             // one made in an earlier step of this frame waits for its Start, like one made in Update
             foreach (var c in _fixedUpdates.Snapshot())
                 if (c.IsLive && c.Started) Safe(c, static x => x.FixedUpdate());
-            foreach (var s in _systems) s.FixedStep(fixedDt);
+            foreach (var s in _systemOrder) s.FixedStep(fixedDt);
             Clock.InFixedStep = false;
         }
 
@@ -181,12 +184,12 @@ public sealed class Engine : IDisposable
 
         Sequences.ResumeAll();
 
-        foreach (var s in _systems) s.AfterUpdate();
+        foreach (var s in _systemOrder) s.AfterUpdate();
 
         foreach (var c in _lateUpdates.Snapshot())
             if (c.IsLive && c.Started) Safe(c, static x => x.LateUpdate());
 
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _systemOrder) s.EndFrame();
 
         FlushDestroyed();
         Scenes.ApplyPendingLoad();

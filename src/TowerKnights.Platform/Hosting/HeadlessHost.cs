@@ -40,6 +40,7 @@ public sealed class HeadlessHost : HostBase
         o.Clock ??= new FakeClock();
         if (o.Input is not ScriptedInput) o.Input = new ScriptedInput();
         o.Audio ??= new RecordingAudioBackend();
+        o.BackgroundWrites ??= false; // saves reach the disk before the frame ends, as tests expect
         // without a given folder each host gets a fresh one, removed again on Dispose, so runs never share saves
         if (o.DataDirectory is null)
         {
@@ -69,6 +70,8 @@ public sealed class HeadlessHost : HostBase
 
     protected override void RunFrame(float seconds)
     {
+        // a replay runs its recorded frame lengths, and the device clock goes with them
+        seconds = Engine.GetSystem<InputSystem>()?.Replay?.FrameTime(Engine.Clock.FrameCount + 1) ?? seconds;
         FakeClock?.Advance(TimeSpan.FromSeconds(seconds));
         base.RunFrame(seconds);
     }

@@ -107,17 +107,24 @@ public sealed class Renderer : EngineSystem
         _visible.Sort(DrawOrder);
 
         if (!fullScreen) list.Commands.Add(new PushClipCommand(rect));
+        // particle emitters and world labels slot in among the sprites by the same sort
+        var extras = WorldDrawSet.Of(Engine).For(cam);
+        var view = new WorldView(rect, ppu, ox, oy);
+        var next = 0;
         foreach (var v in _visible)
         {
-            v.R.DrawnAt = _picture;
+            var r = v.R;
+            next = extras.DrawBefore(next, r.SortingLayer, r.SortingOrder, v.Z, r.Order, list, view);
+            r.DrawnAt = _picture;
             if (v.Quad < 0)
             {
-                EmitRadial(v.R, ppu, ox, oy);
+                EmitRadial(r, ppu, ox, oy);
                 continue;
             }
             var q = _quads[v.Quad];
-            list.AddSprite(v.R.Sprite!, q.Source, q.BottomLeft, q.BottomRight, q.TopRight, q.TopLeft, v.R.Color);
+            list.AddSprite(r.Sprite!, q.Source, q.BottomLeft, q.BottomRight, q.TopRight, q.TopLeft, r.Color);
         }
+        extras.DrawRest(next, list, view);
         if (!fullScreen) list.Commands.Add(new PopClipCommand());
     }
 

@@ -7,7 +7,7 @@ namespace TowerKnights.Stage;
 /// <summary>
 /// Registers the templates of the objects that stand on blocks (monsters, traps, chests, coins, angels, pennants,
 /// the goal portal) from content/templates/stage_objects.json: a root with the object's name and a "Body" child
-/// with its picture and, where it has one, its animator.
+/// with its picture and, where it has one, its animator, plus any "children" in the engine's template form.
 /// </summary>
 public static class StageObjectTemplates
 {
@@ -19,6 +19,8 @@ public static class StageObjectTemplates
         public string? Sprite { get; set; }
         public string? Controller { get; set; }
         public string? Tag { get; set; }
+        /// <summary>More objects under the root (gauges, labels, effects), in the engine's template form.</summary>
+        public List<TemplateNode>? Children { get; set; }
     }
 
     private sealed class FileData
@@ -30,7 +32,7 @@ public static class StageObjectTemplates
     {
         try
         {
-            var data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var data = JsonSerializer.Deserialize<FileData>(SafeFile.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
             return data?.Templates ?? new();
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
@@ -62,6 +64,7 @@ public static class StageObjectTemplates
             if (e.Controller is { Length: > 0 }) animator.ControllerName = e.Controller;
         }
         if (e.Kind == "monster") root.AddComponent<MonsterLook>();
+        TemplateBuilder.AddChildren(root, e.Children);
         return root;
     }
 }
@@ -76,7 +79,10 @@ public sealed class MonsterLook : Component, IMonsterStatus, IFacesTower
         Row = row;
         Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
         var animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
-        if (animator is not null) animator.ControllerName = "CTRL_" + row.NAME;
+        if (animator is null) return;
+        // a boss on the second map of its pair has a variant look of its own, when the art provides one
+        var variant = $"CTRL_{row.NAME}_v{row.MAP}";
+        animator.ControllerName = AnimatorControllerRegistry.Of(Engine.Current!).Names.Contains(variant) ? variant : "CTRL_" + row.NAME;
     }
 
     /// <summary>A last-land monster faces the way its block's tower goes on.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TowerKnights.Platform;
 
 namespace TowerKnights.Cli.Commands;
 
@@ -10,6 +11,10 @@ public sealed class GlobalOptions
     public string? Screenshot { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>--record FILE: every input event of the run, with its frame, as JSON lines.</summary>
+    public string? Record { get; set; }
+    /// <summary>--replay FILE: a recording fed back instead of the keyboard, mouse and gamepad.</summary>
+    public string? Replay { get; set; }
     public bool Help { get; set; }
     /// <summary>Where a command reads and writes: the console, unless a test hands in its own.</summary>
     public TextWriter Out { get; set; } = Console.Out;
@@ -27,6 +32,9 @@ public sealed class GlobalOptions
           --screenshot FILE  save the last frame as a PNG before quitting
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
+          --record FILE      write every input event of the run with its frame number (JSON lines)
+          --replay FILE      play a recording back instead of the live input (its seed too, unless --seed);
+                             headless, the run ends with the recording; in the window, live input resumes
           --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
           --help             this text
         """;
@@ -64,9 +72,19 @@ public sealed class GlobalOptions
                     o.Screenshot = Next() ?? "";
                     if (o.Screenshot.Length == 0) return (o, "--screenshot needs a file name");
                     break;
+                case "--record":
+                    o.Record = Next() ?? "";
+                    if (o.Record.Length == 0) return (o, "--record needs a file name");
+                    break;
+                case "--replay":
+                    o.Replay = Next() ?? "";
+                    if (o.Replay.Length == 0) return (o, "--replay needs a file name");
+                    break;
                 case "--data-dir":
                     o.DataDir = Next() ?? "";
                     if (o.DataDir.Length == 0) return (o, "--data-dir needs a folder");
+                    if (SafeFile.Probe(o.DataDir).Kind is not (FileKind.Missing or FileKind.Directory))
+                        return (o, $"--data-dir '{o.DataDir}' is {SafeFile.Probe(o.DataDir).Describe()}; it needs a folder");
                     break;
                 default:
                     o.Rest.Add(a);
