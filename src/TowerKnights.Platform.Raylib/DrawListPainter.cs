@@ -22,8 +22,14 @@ public sealed class DrawListPainter
         _fonts = fonts;
     }
 
+    /// <summary>Area of the last frame's sprite quads as painted, in screens of the virtual size (overdraw).</summary>
+    public double PaintedScreens { get; private set; }
+
+    private double _paintedArea;
+
     public void Paint(DrawList list, Letterbox box)
     {
+        _paintedArea = 0;
         // mirrored sprites wind the other way; nothing here is ever seen from behind
         Rlgl.DisableBackfaceCulling();
         var area = box.Area;
@@ -73,6 +79,7 @@ public sealed class DrawListPainter
             }
         }
         RL.EndScissorMode();
+        PaintedScreens = _paintedArea / Math.Max(1.0, (double)list.ScreenWidth * list.ScreenHeight);
     }
 
     private static void Scissor(RectF r)
@@ -86,20 +93,39 @@ public sealed class DrawListPainter
     private void Quad(SpriteCommand s, Letterbox box)
     {
         if (s.Tint.A <= 0) return;
-        var tex = _textures.Get(s.Sprite);
+        var (tex, opaque) = _textures.GetWithOpaque(s.Sprite);
         var src = s.Sprite.IsPlaceholder ? new RectF(0, 0, tex.Width, tex.Height) : s.Source;
+        var (tl, tr, bl, br) = (s.TopLeft, s.TopRight, s.BottomLeft, s.BottomRight);
+        if (opaque is { } o && !s.Sprite.IsPlaceholder)
+        {
+            // leave out the fully transparent margin (with two texels to spare for filtering): same picture, fewer pixels
+            var keep = src.Intersect(new RectF(o.X - 2, o.Y - 2, o.Width + 4, o.Height + 4));
+            if (keep.Width <= 0 || keep.Height <= 0) return;
+            if (keep != src && src.Width > 0 && src.Height > 0)
+            {
+                float u0 = (keep.X - src.X) / src.Width, u1 = (keep.Right - src.X) / src.Width;
+                float v0 = (keep.Y - src.Y) / src.Height, v1 = (keep.Bottom - src.Y) / src.Height;
+                // the quad is a parallelogram: a point at (u, v) of the source is tl + u (tr - tl) + v (bl - tl)
+                Vector2 At(float u, float v) => s.TopLeft + u * (s.TopRight - s.TopLeft) + v * (s.BottomLeft - s.TopLeft);
+                (tl, tr, bl, br) = (At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1));
+                src = keep;
+            }
+        }
+        var across = tr - tl;
+        var down = bl - tl;
+        _paintedArea += MathF.Abs(across.X * down.Y - across.Y * down.X);
         float tw = tex.Width, th = tex.Height;
-        var (u0, v0, u1, v1) = (src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th);
+        var (tu0, tv0, tu1, tv1) = (src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th);
         var c = ToRaylib(s.Tint);
 
         // Raylib's batch splits itself on whole quads, and a texture change starts a new draw call by itself
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(box.ToWindow(s.TopLeft), u0, v0);
-        Vertex(box.ToWindow(s.BottomLeft), u0, v1);
-        Vertex(box.ToWindow(s.BottomRight), u1, v1);
-        Vertex(box.ToWindow(s.TopRight), u1, v0);
+        Vertex(box.ToWindow(tl), tu0, tv0);
+        Vertex(box.ToWindow(bl), tu0, tv1);
+        Vertex(box.ToWindow(br), tu1, tv1);
+        Vertex(box.ToWindow(tr), tu1, tv0);
         Rlgl.End();
     }
 

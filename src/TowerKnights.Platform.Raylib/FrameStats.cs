@@ -81,6 +81,19 @@ public sealed class FrameStats
         Log.Info($"stats: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB in use, {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed");
     }
 
+    /// <summary>How many screens of pixels the frame's sprites cover, and the largest of them.</summary>
+    public static string Overdraw(DrawList list)
+    {
+        var screen = (double)Math.Max(1, list.ScreenWidth) * Math.Max(1, list.ScreenHeight);
+        var areas = list.Commands.OfType<SpriteCommand>()
+            .Select(s => (s.Sprite.Name, Area: Math.Abs(Cross(s.TopRight - s.TopLeft, s.BottomLeft - s.TopLeft)) / screen))
+            .ToList();
+        var largest = string.Join(", ", areas.OrderByDescending(a => a.Area).Take(6).Select(a => $"{a.Name} {a.Area:F2}"));
+        return $"sprites cover {areas.Sum(a => a.Area):F2} screens of pixels; largest: {largest}";
+
+        static double Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => a.X * b.Y - a.Y * b.X;
+    }
+
     public static string Describe(IReadOnlyList<double> frameMs)
     {
         if (frameMs.Count == 0) return "no frames after the first";

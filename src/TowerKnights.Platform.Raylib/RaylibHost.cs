@@ -182,6 +182,7 @@ public sealed class RaylibHost : HostBase
     private void ReportStats(FrameStats stats)
     {
         stats.Report("stage frames", _textures!.Count, _textures.Bytes);
+        Log.Info($"stats: {FrameStats.Overdraw(DrawList)}; painted after leaving out transparent margins: {_painter!.PaintedScreens:F2} screens");
         if (!stats.CompareBare || stats.Frames == 0) return;
         var bare = BareReplay.Run(DrawList, _textures, Letterbox, stats.Frames);
         Log.Info($"stats: bare Raylib, the last frame's {DrawList.Commands.OfType<SpriteCommand>().Count()} sprites: {FrameStats.Describe(bare)}");

@@ -14,6 +14,8 @@ public sealed class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public long LastUsed;
+        /// <summary>The part of the texture with any opacity (texture pixels), or none when unknown.</summary>
+        public RectF? Opaque;
     }
 
     private readonly SpriteRegistry _sprites;
@@ -47,17 +49,30 @@ public sealed class TextureCache : IDisposable
 
     private bool IsShared(Texture2D t) => _checker is { } c && c.Id == t.Id || _white is { } w && w.Id == t.Id;
 
-    public Texture2D Get(Sprite sprite)
+    public Texture2D Get(Sprite sprite) => Find(sprite).Texture;
+
+    /// <summary>
+    /// The sprite's texture and the part of it with any opacity: outside that box every pixel is fully transparent,
+    /// so a quad may leave it out and draw the same picture with fewer pixels (wide scenery layers are mostly air).
+    /// </summary>
+    public (Texture2D Texture, RectF? Opaque) GetWithOpaque(Sprite sprite)
+    {
+        var loaded = Find(sprite);
+        return (loaded.Texture, loaded.Opaque);
+    }
+
+    private Loaded Find(Sprite sprite)
     {
         if (_byTexture.TryGetValue(sprite.Texture, out var loaded))
         {
             loaded.LastUsed = _use.Frame;
-            return loaded.Texture;
+            return loaded;
         }
         Texture2D t;
-        if (sprite.Texture == SpriteRegistry.WhiteTexture) return White();
+        RectF? opaque = null;
+        if (sprite.Texture == SpriteRegistry.WhiteTexture) return new Loaded { Texture = White() };
         var path = _sprites.TexturePath(sprite);
-        if (path is null) return Checker();
+        if (path is null) return new Loaded { Texture = Checker() };
         if (SafeFile.WhyNotReadable(path, SafeFile.MediaMaxBytes) is { } why)
         {
             // a pipe or a device in its place would block or stream forever in the image loader
@@ -66,9 +81,18 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            t = RL.LoadTexture(path);
+            var image = RL.LoadImage(path);
+            if (RL.IsImageValid(image))
+            {
+                var border = RL.GetImageAlphaBorder(image, 0f);
+                opaque = new RectF(border.X, border.Y, border.Width, border.Height);
+                t = RL.LoadTextureFromImage(image);
+            }
+            else t = default;
+            RL.UnloadImage(image);
             if (!RL.IsTextureValid(t))
             {
+                opaque = null;
                 Log.Warning($"Cannot load texture {path}; drawing a placeholder.");
                 t = Checker();
             }
@@ -82,8 +106,9 @@ public sealed class TextureCache : IDisposable
                 Rlgl.TextureParameters(t.Id, MinFilter, (int)TextureFilters.LinearMipNearest);
             }
         }
-        _byTexture[sprite.Texture] = new Loaded { Texture = t, LastUsed = _use.Frame };
-        return t;
+        var made = new Loaded { Texture = t, LastUsed = _use.Frame, Opaque = opaque };
+        _byTexture[sprite.Texture] = made;
+        return made;
     }
 
     private Texture2D? _white;
