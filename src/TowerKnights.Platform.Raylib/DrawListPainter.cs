@@ -98,18 +98,9 @@ public sealed class DrawListPainter
         var (tl, tr, bl, br) = (s.TopLeft, s.TopRight, s.BottomLeft, s.BottomRight);
         if (opaque is { } o && !s.Sprite.IsPlaceholder)
         {
-            // leave out the fully transparent margin (with two texels to spare for filtering): same picture, fewer pixels
-            var keep = src.Intersect(new RectF(o.X - 2, o.Y - 2, o.Width + 4, o.Height + 4));
-            if (keep.Width <= 0 || keep.Height <= 0) return;
-            if (keep != src && src.Width > 0 && src.Height > 0)
-            {
-                float u0 = (keep.X - src.X) / src.Width, u1 = (keep.Right - src.X) / src.Width;
-                float v0 = (keep.Y - src.Y) / src.Height, v1 = (keep.Bottom - src.Y) / src.Height;
-                // the quad is a parallelogram: a point at (u, v) of the source is tl + u (tr - tl) + v (bl - tl)
-                Vector2 At(float u, float v) => s.TopLeft + u * (s.TopRight - s.TopLeft) + v * (s.BottomLeft - s.TopLeft);
-                (tl, tr, bl, br) = (At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1));
-                src = keep;
-            }
+            var trimmed = QuadTrim.Trim(src, o, tl, tr, bl);
+            if (trimmed is null) return;
+            if (trimmed.Value.Source != src) (src, tl, tr, bl, br) = trimmed.Value;
         }
         var across = tr - tl;
         var down = bl - tl;
@@ -203,4 +194,30 @@ public sealed class DrawListPainter
         (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+}
+
+/// <summary>
+/// Leaves out a picture's fully transparent margin from a textured quad: the part of the source rectangle within
+/// the opaque box (with two texels to spare for filtering) and the matching part of the quad, which is a
+/// parallelogram (a source point at u, v across and down is top-left + u (top-right - top-left) + v (bottom-left - top-left)).
+/// </summary>
+public static class QuadTrim
+{
+    public const float Spare = 2f;
+
+    /// <summary>The kept source and corners; none when nothing of the source is opaque.</summary>
+    public static (RectF Source, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomLeft, Vector2 BottomRight)? Trim(
+        RectF source, RectF opaque, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft)
+    {
+        var keep = source.Intersect(new RectF(opaque.X - Spare, opaque.Y - Spare, opaque.Width + 2 * Spare, opaque.Height + 2 * Spare));
+        if (keep.Width <= 0 || keep.Height <= 0 || opaque.Width <= 0 || opaque.Height <= 0) return null;
+        var bottomRight = topRight + bottomLeft - topLeft;
+        if (keep == source || source.Width <= 0 || source.Height <= 0) return (source, topLeft, topRight, bottomLeft, bottomRight);
+        float u0 = (keep.X - source.X) / source.Width, u1 = (keep.Right - source.X) / source.Width;
+        float v0 = (keep.Y - source.Y) / source.Height, v1 = (keep.Bottom - source.Y) / source.Height;
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
+        Vector2 At(float u, float v) => topLeft + u * across + v * down;
+        return (keep, At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1));
+    }
 }
