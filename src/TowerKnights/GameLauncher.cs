@@ -12,11 +12,15 @@ namespace TowerKnights;
 public static class GameLauncher
 {
     /// <summary>The scene the game opens with.</summary>
-    public const string FirstScene = ShowcaseScene.Name;
+    public const string FirstScene = Lobby.SceneNames.Logo;
 
     /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
+    /// <summary>How the simulated adverts behave in this run (--ads).</summary>
+    private static Ads.AdsMode Ads = TowerKnights.Ads.AdsMode.Ready;
+
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
+        Ads = options.Ads;
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
         Locale.LocaleFeedback.Install();
         return options.Headless ? RunHeadless(options, hostOptions, scene, prepare) : RunWindow(options, hostOptions, scene, prepare);
@@ -40,6 +44,7 @@ public static class GameLauncher
         window.GlyphFolders.Add(ContentPaths.Root);
         window.ExtraTexts.AddRange(ShowcaseScene.Texts);
         window.ExtraTexts.AddRange(UiDemoScene.Texts);
+        window.ExtraTexts.AddRange(Lobby.GameFlow.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
         if (!Install(host.Engine, scene, prepare)) return 1;
@@ -56,6 +61,7 @@ public static class GameLauncher
         UiDemoScene.Register(engine);
         Stage.StageContent.Install(engine);
         Locale.SoundSetup.Install(engine);
+        Lobby.GameFlow.Install(engine, Ads);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;

@@ -11,6 +11,7 @@ public sealed class GlobalOptions
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Help { get; set; }
+    public Ads.AdsMode Ads { get; set; } = TowerKnights.Ads.AdsMode.Ready;
     public List<string> Rest { get; } = new();
 
     public const string Usage = """
@@ -21,6 +22,7 @@ public sealed class GlobalOptions
           --screenshot FILE  save the last frame as a PNG before quitting
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
+          --ads MODE         simulated adverts: ready (default), none, fail, instant
           --help             this text
         """;
 
@@ -49,6 +51,11 @@ public sealed class GlobalOptions
                 case "--screenshot":
                     o.Screenshot = Next() ?? "";
                     if (o.Screenshot.Length == 0) return (o, "--screenshot needs a file name");
+                    break;
+                case "--ads":
+                    if (!TowerKnights.Ads.AdsModes.TryParse(Next(), out var ads))
+                        return (o, "--ads needs ready, none, fail or instant");
+                    o.Ads = ads;
                     break;
                 case "--data-dir":
                     o.DataDir = Next() ?? "";

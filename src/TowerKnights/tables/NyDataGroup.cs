@@ -23,6 +23,9 @@ public class NyDataGroup : Component
         else Log.Error($"Scene '{scene}' does not exist.");
     };
 
+    /// <summary>What the back key does; the popup manager's dispatcher takes it over when it is installed.</summary>
+    public static Action BackKey = () => NyEscapeClass.Pop()?.Invoke();
+
     /// <summary>The profile's daily and weekly resets, run after the reconciliation.</summary>
     public static Action<NyPlayerData> AlwaysInit = _ => { };
 
@@ -53,7 +56,7 @@ public class NyDataGroup : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        NyEscapeClass.Pop()?.Invoke();
+        BackKey();
     }
 
     /// <summary>
