@@ -22,6 +22,8 @@ public static class GameLauncher
     {
         Ads = options.Ads;
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
+        // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start.
+        if (options.Now is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
         Locale.LocaleFeedback.Install();
         return options.Headless ? RunHeadless(options, hostOptions, scene, prepare) : RunWindow(options, hostOptions, scene, prepare);
     }

@@ -24,3 +24,14 @@ public sealed class FakeClock : IClock
 
     public void Set(DateTime now) => Now = now;
 }
+
+/// <summary>A clock that starts at a given moment and then runs in real time (a run started with a chosen date).</summary>
+public sealed class StartedClock : IClock
+{
+    private readonly DateTime _start;
+    private readonly System.Diagnostics.Stopwatch _running = System.Diagnostics.Stopwatch.StartNew();
+
+    public StartedClock(DateTime start) => _start = start;
+
+    public DateTime Now => _start + _running.Elapsed;
+}

@@ -12,6 +12,8 @@ public sealed class GlobalOptions
     public int? Seed { get; set; }
     public bool Help { get; set; }
     public Ads.AdsMode Ads { get; set; } = TowerKnights.Ads.AdsMode.Ready;
+    /// <summary>The device clock's start for this run (--now); it then runs on.</summary>
+    public DateTime? Now { get; set; }
     public List<string> Rest { get; } = new();
 
     public const string Usage = """
@@ -23,8 +25,11 @@ public sealed class GlobalOptions
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
           --ads MODE         simulated adverts: ready (default), none, fail, instant
+          --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
           --help             this text
         """;
+
+    private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"];
 
     /// <summary>Parses the global options out of <paramref name="args"/>; an error text when one is malformed.</summary>
     public static (GlobalOptions Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -47,6 +52,11 @@ public sealed class GlobalOptions
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
                         return (o, "--seed needs a whole number");
                     o.Seed = s;
+                    break;
+                case "--now":
+                    if (!DateTime.TryParseExact(Next(), NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
+                        return (o, "--now needs a date and time such as 2027-01-04T23:59:30");
+                    o.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
                     break;
                 case "--screenshot":
                     o.Screenshot = Next() ?? "";

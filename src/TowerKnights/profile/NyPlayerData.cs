@@ -211,6 +211,11 @@ public class NyPlayerData
         return results;
     }
 
+    /// <summary>The start-of-day quest draw (daily quests until the day's attendance is taken, weekly ones on Mondays).</summary>
+    public bool AlwaysInit() => QuestRefresh.AlwaysInit(this, ProfileServices.Clock, ProfileServices.Settings, ProfileServices.Tables);
+
+    public static NySvQuest InitQuestData(NyQuestData questData) => QuestRefresh.InitQuestData(questData);
+
     /// <summary>Stores "WeekMission" and writes the four files; false when the files could not be written (the old ones stay).</summary>
     public bool Save()
     {

@@ -14,6 +14,8 @@ public interface IProfileTables
     IReadOnlyList<VoExcelData_Achivement> Achievements { get; }
     /// <summary>Experience needed to leave <paramref name="level"/>; -99 past the table.</summary>
     int GetExp(int level);
+    /// <summary>A fresh draw of up to five quest offers of a group ("D" or "W") for a hero level and map; none without the table.</summary>
+    NyQuestData[] QuestOffers(int level, string gubun, int map);
 }
 
 /// <summary>Look-ups over filled table loaders; any loader may be missing, which answers none.</summary>
@@ -22,12 +24,24 @@ public sealed class LoaderProfileTables : IProfileTables
     private readonly VoExcelLoader_Weapon? _items;
     private readonly VoExcelLoader_Achivement? _achievements;
     private readonly NyExcelLoader_Experience? _experience;
+    private readonly NyExcelLoader_Quest? _quests;
+    private readonly VoExcelLoader_Monster? _monsters;
 
-    public LoaderProfileTables(VoExcelLoader_Weapon? items, VoExcelLoader_Achivement? achievements, NyExcelLoader_Experience? experience)
+    public LoaderProfileTables(VoExcelLoader_Weapon? items, VoExcelLoader_Achivement? achievements, NyExcelLoader_Experience? experience,
+        NyExcelLoader_Quest? quests = null, VoExcelLoader_Monster? monsters = null)
     {
         _items = items;
         _achievements = achievements;
         _experience = experience;
+        _quests = quests;
+        _monsters = monsters;
+    }
+
+    public NyQuestData[] QuestOffers(int level, string gubun, int map)
+    {
+        if (_quests is null) return Array.Empty<NyQuestData>();
+        var random = Engine.Current?.Services.Get<GameRandom>() ?? new GameRandom(Environment.TickCount);
+        return _quests.GetData(level, gubun, map, m => _monsters?.GetRandomMonster(m, random)?.CODE ?? "", random);
     }
 
     public VoExcelData_Item? FindItem(string code, string type) => _items?.Find(code, type);
@@ -65,6 +79,12 @@ public sealed class ContainerProfileTables : IProfileTables
     {
         try { return VoDataContainer.GetExp(level); }
         catch (InvalidOperationException) { return -99; }
+    }
+
+    public NyQuestData[] QuestOffers(int level, string gubun, int map)
+    {
+        try { return VoDataContainer.GetQuestData(level, gubun, map); }
+        catch (InvalidOperationException) { return Array.Empty<NyQuestData>(); }
     }
 }
 

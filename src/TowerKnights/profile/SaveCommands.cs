@@ -35,6 +35,9 @@ internal static class SaveFolderReport
         }
     }
 
+    /// <summary>The item table's rows once <see cref="InstallContentTables"/> has read them.</summary>
+    public static VoExcelData_Item[]? ItemRows { get; private set; }
+
     /// <summary>The achievement rows from the content tables, so a fresh profile gets its achievement records.</summary>
     public static void InstallContentTables()
     {
@@ -46,7 +49,12 @@ internal static class SaveFolderReport
             items.Load();
             var exp = new NyExcelLoader_Experience { _filePath = ContentPaths.Tables, _fileName = TableFiles.Experience };
             exp.Load();
-            ProfileServices.Tables = new LoaderProfileTables(items, achievements, exp);
+            var quests = new NyExcelLoader_Quest { _filePath = ContentPaths.Tables, _fileName = TableFiles.Quest };
+            quests.Load();
+            var monsters = new VoExcelLoader_Monster { _filePath = ContentPaths.Tables, _fileName = TableFiles.Monster };
+            monsters.Load();
+            ProfileServices.Tables = new LoaderProfileTables(items, achievements, exp, quests, monsters);
+            ItemRows = items._DataList.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -162,7 +170,10 @@ public sealed class SaveNewCommand : ICliCommand
         NyPlayerData.DataFolder = folder;
         NyPlayerData.ResetInstance();
         var profile = NyPlayerData.GetInstance();
+        // the same profile the game's start-up makes: every item of the table reconciled, the day's quests drawn
         profile.Init();
+        NyDataGroup.VerifyItemData(profile, SaveFolderReport.ItemRows);
+        profile.AlwaysInit();
         if (!profile.Save())
         {
             Console.Error.WriteLine($"error: the saves could not be written to {folder}");

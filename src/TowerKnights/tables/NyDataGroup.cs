@@ -26,9 +26,6 @@ public class NyDataGroup : Component
     /// <summary>What the back key does; the popup manager's dispatcher takes it over when it is installed.</summary>
     public static Action BackKey = () => NyEscapeClass.Pop()?.Invoke();
 
-    /// <summary>The profile's daily and weekly resets, run after the reconciliation.</summary>
-    public static Action<NyPlayerData> AlwaysInit = _ => { };
-
     private bool _started;
 
     protected override void Start()
@@ -40,7 +37,17 @@ public class NyDataGroup : Component
         profile.Init();
         profile.Load();
         VerifyItemData(profile, VoDataContainer.ItemDB);
-        AlwaysInit(profile);
+        var timers = TimeController.Begin(Engine.Current!, TimerConfig.Load(Path.Combine(ContentPaths.Root, TimerConfig.FileName)));
+        // The drawn quests are kept at once, so the day's goals are the same after a crash.
+        if (profile.AlwaysInit()) profile.Save();
+        // A day that begins while the game runs draws its quests at midnight, as a start on that day would.
+        var day = timers.Today.Value;
+        timers.Today.Subscribe(today =>
+        {
+            if (today <= day) return;
+            day = today;
+            if (profile.AlwaysInit()) profile.Save();
+        }, this);
 
         GameObject.DontDestroyOnLoad();
 

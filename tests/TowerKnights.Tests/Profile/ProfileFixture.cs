@@ -16,6 +16,13 @@ internal sealed class FakeTables : IProfileTables
     public VoExcelData_Achivement? FindAchievement(string code) => AchievementRows.FirstOrDefault(a => a.CODE == code);
     public IReadOnlyList<VoExcelData_Achivement> Achievements => AchievementRows;
     public int GetExp(int level) => level < 1 ? -100 : level > Exp.Count ? -99 : Exp[level - 1];
+    public List<(int Level, string Group, int Map)> QuestDraws { get; } = new();
+    public Func<string, NyQuestData[]> Offers { get; set; } = _ => Array.Empty<NyQuestData>();
+    public NyQuestData[] QuestOffers(int level, string gubun, int map)
+    {
+        QuestDraws.Add((level, gubun, map));
+        return Offers(gubun);
+    }
 }
 
 internal sealed class RecordingFeedback : IProfileFeedback
