@@ -15,12 +15,9 @@ public static class GameLauncher
     public const string FirstScene = Lobby.SceneNames.Logo;
 
     /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
-    /// <summary>How the simulated adverts behave in this run (--ads).</summary>
-    private static Ads.AdsMode Ads = TowerKnights.Ads.AdsMode.Ready;
-
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
-        Ads = options.Ads;
+        Lobby.GameFlow.InstallProcessHooks();
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
         // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start.
         if (options.Now is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
@@ -33,7 +30,7 @@ public static class GameLauncher
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
         using var host = new HeadlessHost(hostOptions);
-        if (!Install(host.Engine, scene, prepare)) return 1;
+        if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         if (options.Frames is { } frames) host.Step(frames);
         else while (!host.Engine.QuitRequested) host.Step();
@@ -49,13 +46,13 @@ public static class GameLauncher
         window.ExtraTexts.AddRange(Lobby.GameFlow.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
-        if (!Install(host.Engine, scene, prepare)) return 1;
+        if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         return host.Run(options.Frames, options.Screenshot);
     }
 
     /// <summary>Content and scenes every way of running the game shares.</summary>
-    internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null)
+    internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null, Ads.AdsMode ads = TowerKnights.Ads.AdsMode.Ready)
     {
         SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);
         AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
@@ -63,7 +60,7 @@ public static class GameLauncher
         UiDemoScene.Register(engine);
         Stage.StageContent.Install(engine);
         Locale.SoundSetup.Install(engine);
-        Lobby.GameFlow.Install(engine, Ads);
+        Lobby.GameFlow.Install(engine, ads);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;

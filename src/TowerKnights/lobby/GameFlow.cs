@@ -55,9 +55,6 @@ public static class GameFlow
         NyPopup.RegisterResource(engine);
         LobbyScene.RegisterTemplates(engine);
 
-        NyDataGroup.LoadLevel = scene => NyLoading.LoadLevel(scene, null, FirstLoadMinTime);
-        NyDataGroup.BackKey = NyPause.BackKey;
-
         var hooks = StageHooks.Of(engine);
         hooks.AnnouncePlay = () => NyPause.CallBackProcess(LOBBY_TYPE.PLAY);
         if (engine.Services.Get<IStageEndScreen>() is null) engine.Services.Set<IStageEndScreen>(new ReturnToLobbyAfterStage());
@@ -68,10 +65,21 @@ public static class GameFlow
 
         AdsModify.Install(engine, ads);
         NativePopupManager.Install(engine);
-        ProfileServices.Ads = new AdsModifyService();
-        ProfileServices.Dialogs = new NativeDialogService();
         // the popup manager exists from the first scene on
         _ = NyPopup.Instance;
+    }
+
+    /// <summary>
+    /// Routes the start-up object's scene change and back key, and the profile's adverts and message boxes, to
+    /// the loading screen, the dispatcher, the advert wrapper and the in-game message boxes. These hooks are
+    /// shared by the whole process, so only a real run (and a test that puts them back) sets them.
+    /// </summary>
+    public static void InstallProcessHooks()
+    {
+        NyDataGroup.LoadLevel = scene => NyLoading.LoadLevel(scene, null, FirstLoadMinTime);
+        NyDataGroup.BackKey = NyPause.BackKey;
+        ProfileServices.Ads = new AdsModifyService();
+        ProfileServices.Dialogs = new NativeDialogService();
     }
 
     private static void OnSceneLoaded(Scene scene)

@@ -116,25 +116,25 @@ public static class LobbyScene
     }
 
     /// <summary>Where the stage buttons sit: a path winding up the map, stage 1 at the bottom.</summary>
-    private static Vector2 StagePosition(int index) => new(index % 2 == 0 ? -110 : 110, -250 + index * 52);
+    private static Vector2 StagePosition(int index) => new(index % 2 == 0 ? -110 : 110, -275 + index * 46);
 
     private static NyLobby_Map BuildMap(Transform ui, NyLobby lobby)
     {
         var panel = LobbyUi.Panel("Map", ui, 2);
         var map = panel.GameObject.AddComponent<NyLobby_Map>();
         var p = panel.Transform;
-        var header = LobbyUi.Frame("Header", p, "panel_header", new Vector2(0, 350), new Vector2(320, 70), 1);
+        var header = LobbyUi.Frame("Header", p, "panel_header", new Vector2(0, 362), new Vector2(320, 60), 1);
         map.TitleName = LobbyUi.Label("Title", header.Transform, "", 30, Vector2.Zero, Color.White);
 
         // the boss carousel: the land's boss in the middle, the neighbours off to the sides
-        var carousel = LobbyUi.Node("Carousel", p, new Vector2(0, 260));
+        var carousel = LobbyUi.Node("Carousel", p, new Vector2(0, 252));
         map.centerTrs = LobbyUi.Node("Center", carousel.Transform).Transform;
         map.leftTrs = LobbyUi.Node("Left", carousel.Transform, new Vector2(-380, 0)).Transform;
         map.rightTrs = LobbyUi.Node("Right", carousel.Transform, new Vector2(380, 0)).Transform;
         var clip = carousel.AddComponent<UIPanel>();
         clip.Depth = 3;
         clip.Clipping = true;
-        clip.ClipSize = new Vector2(540, 140);
+        clip.ClipSize = new Vector2(540, 150);
 
         for (var i = 0; i < 10; i++)
         {
