@@ -27,7 +27,9 @@ public sealed class Engine : IDisposable
     private bool _liveDirty;
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject? Obj, Component? Comp, double At)> _destroyQueue = new();
-    private readonly List<EngineSystem> _systems = new();
+    // replaced, never changed in place: a system added during a phase (a sound's first channel made by a tap)
+    // must not break the loop walking the systems
+    private List<EngineSystem> _systems = new();
     private long _nextOrder;
     private int _templateDepth;
     private readonly List<Component> _pendingAwake = new();
@@ -80,9 +82,11 @@ public sealed class Engine : IDisposable
     {
         system.Engine = this;
         // after every system of the same or a lower priority
-        var at = _systems.Count;
-        while (at > 0 && _systems[at - 1].Priority > system.Priority) at--;
-        _systems.Insert(at, system);
+        var systems = new List<EngineSystem>(_systems);
+        var at = systems.Count;
+        while (at > 0 && systems[at - 1].Priority > system.Priority) at--;
+        systems.Insert(at, system);
+        _systems = systems;
         return system;
     }
 

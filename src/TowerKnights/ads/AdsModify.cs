@@ -191,6 +191,17 @@ public sealed class AdsModify : Component
         LoadRewardAd();
     }
 
+    /// <summary>Shows an advert for the placement as soon as one is ready, logging what it paid (the advert command).</summary>
+    public void ShowWhenReady(string placement)
+    {
+        StartSequence(WhenReady());
+        System.Collections.IEnumerator WhenReady()
+        {
+            yield return Wait.Until(() => isVideoReady || Mode == AdsMode.None);
+            ShowRewardVideo(placement, () => Log.Info($"Advert '{placement}' watched: the reward is paid."), () => Log.Info($"Advert '{placement}' not finished: nothing is paid."));
+        }
+    }
+
     /// <summary>The advert's close button, shown once it has played to the end: pays.</summary>
     public void Clk_Close()
     {
