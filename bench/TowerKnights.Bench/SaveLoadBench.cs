@@ -14,14 +14,15 @@ public class SaveLoadBench
 {
     private string _folder = "";
     private NyPlayerData _profile = null!;
+    private TowerKnights.Platform.Engine? _engine;
 
     [GlobalSetup]
     public void Setup()
     {
+        _engine = new TowerKnights.Platform.Engine(); // the profile and its services live in the running engine
         _folder = Directory.CreateTempSubdirectory("tk-bench-save-").FullName;
         NyPlayerData.DataFolder = _folder;
         ProfileServices.Tables = new LoaderProfileTables(null, Achievements(), null);
-        NyPlayerData.ResetInstance();
         _profile = NyPlayerData.GetInstance();
         _profile.Init();
         Fill(_profile);
@@ -29,7 +30,11 @@ public class SaveLoadBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+    public void Cleanup()
+    {
+        _engine?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 
     [Benchmark]
     public bool Save() => _profile.Save();

@@ -8,18 +8,14 @@ namespace TowerKnights;
 /// </summary>
 public static class ContentPaths
 {
-    private static string? _root;
+    // Found once per process: where the content lives does not change while the game runs.
+    private static readonly Lazy<string> FoundRoot = new(Locate);
 
-    public static string Root
-    {
-        get => _root ??= Locate();
-        set => _root = value;
-    }
+    public static string Root => FoundRoot.Value;
 
     public static string Tables => Path.Combine(Root, "tables");
     public static string Patterns => Path.Combine(Root, "patterns");
     public static string Animations => Path.Combine(Root, "animations");
-    public static string Texts => Path.Combine(Root, "texts");
     public static string Generated => Path.Combine(Root, "generated");
     /// <summary>Rasterised pictures and their manifest.</summary>
     public static string Sprites => Path.Combine(Generated, "sprites");

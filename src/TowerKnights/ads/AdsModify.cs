@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using TowerKnights.Lobby;
 using TowerKnights.Platform;
 
 namespace TowerKnights.Ads;
@@ -8,15 +6,15 @@ namespace TowerKnights.Ads;
 /// <summary>
 /// The rewarded-video wrapper: keeps at most one loaded advert, says whether one is ready, shows it with a
 /// completion (paid only when watched to the end), stands the game still while it plays, and loads the next one
-/// after each advert. The advert network is simulated in the game and can be seen: an advert is a full-screen
-/// panel that counts down 5 s before its close button appears; its skip button pays nothing.
+/// after each advert. The advert network is simulated in the game and can be seen: an advert plays for 5 s on a
+/// full-screen panel (the lobby's advert screen, which follows <see cref="IsShowing"/>) before its close button
+/// appears; its skip button pays nothing.
 /// </summary>
 public sealed class AdsModify : Component
 {
     public const float AdvertSeconds = 5f;
     /// <summary>How long the simulated network takes to have an advert ready (real time).</summary>
     public const float LoadSeconds = 0.5f;
-    public const int PanelDepth = 250;
 
     public int orientation = 1;
     public string videoSlotId = "tk_rewarded_video";
@@ -35,39 +33,37 @@ public sealed class AdsModify : Component
     private float _shownFor = -1f;
     private string _placement = "";
 
-    public SceneObject? Panel;
-    public UILabel? Countdown, Caption, Placement;
-    public UIButton? CloseButton, SkipButton;
-
-    public static AdsModify? instance => LobbyState.Current.Ads is { IsDestroyed: false } a ? a : null;
+    public static AdsModify? instance => GameServices.Registered<AdsModify>();
 
     /// <summary>True while an advert covers the screen.</summary>
     public static bool IsShowing => instance is { } a && a._shownFor >= 0f;
 
-    /// <summary>Makes the wrapper for the run (persistent, with its panel) and starts the network.</summary>
-    public static AdsModify Install(Engine engine, AdsMode mode)
+    /// <summary>The advert on screen: its placement, the whole seconds left, and whether it may be closed (it has played to the end).</summary>
+    public string Placement => _placement;
+    public int SecondsLeft => (int)MathF.Ceiling(MathF.Max(0f, AdvertSeconds - _shownFor));
+    public bool CanClose => _shownFor >= AdvertSeconds;
+
+    /// <summary>Makes the wrapper for the run (persistent) and starts the network.</summary>
+    public static AdsModify Install(AdsMode mode)
     {
-        if (LobbyState.Of(engine).Ads is { IsDestroyed: false } live)
+        if (instance is { } live)
         {
             live.Mode = mode;
             return live;
         }
-        var root = UIRoot.Create("Advert");
         var ads = new AdsModify { Mode = mode };
-        root.GameObject.AddComponent(ads);
-        ads.BuildPanel(root.Transform);
+        new SceneObject("AdsModify").AddComponent(ads);
         return ads;
     }
 
     protected override void Awake()
     {
-        var state = LobbyState.Of(Engine.Current!);
-        if (state.Ads is { IsDestroyed: false } other && other != this)
+        if (instance is { } other && other != this)
         {
             SceneObject.Destroy(GameObject);
             return;
         }
-        state.Ads = this;
+        GameServices.Register(this);
         GameObject.DontDestroyOnLoad();
         // the network's start-up reports at once
         InitCallback(true, Mode.ToString().ToLowerInvariant());
@@ -114,7 +110,7 @@ public sealed class AdsModify : Component
     {
         if (instance is not { } ads)
         {
-            NativePopupManager.Popup("播放失败", "广告还没准备好", "好的", "", "");
+            NativeDialogs.Popup("播放失败", "广告还没准备好", "好的", "", "");
             return;
         }
         ads.Show(id, complete, skip);
@@ -124,7 +120,7 @@ public sealed class AdsModify : Component
     {
         if (!isVideoReady || rewardVideoAd is null)
         {
-            NativePopupManager.Popup("播放失败", "广告还没准备好", "好的", "", "");
+            NativeDialogs.Popup("播放失败", "广告还没准备好", "好的", "", "");
             Log.Error("请先加载广告");
             LoadRewardAd();
             return;
@@ -156,11 +152,6 @@ public sealed class AdsModify : Component
         isVideoReady = false;
         if (Mode == AdsMode.Instant) return;
         _shownFor = 0f;
-        Panel?.SetActive(true);
-        if (Placement is not null) Placement.Text = _placement;
-        CloseButton?.GameObject.SetActive(false);
-        SkipButton?.GameObject.SetActive(true);
-        RefreshCountdown();
     }
 
     /// <summary>Watched to the end: the caller's reward, then the game runs again.</summary>
@@ -184,7 +175,6 @@ public sealed class AdsModify : Component
     private void OnAdClose()
     {
         _shownFor = -1f;
-        Panel?.SetActive(false);
         // a close without an end or a skip must not leave the game standing still
         if (!_paidOrFailed) Time.TimeScale = 1f;
         rewardVideoAd = null;
@@ -228,7 +218,6 @@ public sealed class AdsModify : Component
             if (_loadingFor >= LoadSeconds) OnVideoCached();
         }
         if (_shownFor < 0f) return;
-        var before = _shownFor;
         _shownFor += dt;
         if (Mode == AdsMode.Fail && _shownFor >= 1f)
         {
@@ -237,40 +226,6 @@ public sealed class AdsModify : Component
             OnAdClose();
             return;
         }
-        if (before < AdvertSeconds && _shownFor >= AdvertSeconds)
-        {
-            CloseButton?.GameObject.SetActive(true);
-            SkipButton?.GameObject.SetActive(false);
-        }
-        RefreshCountdown();
-    }
-
-    private void RefreshCountdown()
-    {
-        var left = (int)MathF.Ceiling(MathF.Max(0f, AdvertSeconds - _shownFor));
-        if (Countdown is not null) Countdown.Text = left > 0 ? left.ToString(CultureInfo.InvariantCulture) : "";
-        if (Caption is not null) Caption.Text = LobbyUi.T(left > 0 ? "ID_AD_PLAYING" : "ID_AD_FINISHED");
-    }
-
-    private void BuildPanel(Transform ui)
-    {
-        var panel = LobbyUi.Panel("Advert Panel", ui, PanelDepth);
-        var cover = LobbyUi.Cover(panel.Transform, 0.94f);
-        cover.Color = new Color(0.08f, 0.07f, 0.16f, 0.96f);
-        var p = panel.Transform;
-        var badge = LobbyUi.Frame("Badge", p, "panel_header", new Vector2(0, 380), new Vector2(200, 60), 1);
-        LobbyUi.Label("Label", badge.Transform, LobbyUi.T("ID_AD_BADGE"), 26, Vector2.Zero, Color.White);
-        var show = LobbyUi.Sprite("Show", p, "advert_show", new Vector2(0, 90));
-        show.Depth = 1;
-        Placement = LobbyUi.Label("Placement", p, "", 20, new Vector2(0, -140), new Color(0.7f, 0.7f, 0.8f));
-        Caption = LobbyUi.Label("Caption", p, "", 28, new Vector2(0, -200), Color.White);
-        Countdown = LobbyUi.Label("Countdown", p, "5", 72, new Vector2(0, -290), LobbyUi.Gold);
-        Countdown.Effect = UILabelEffect.Outline;
-        SkipButton = LobbyUi.Button("Skip", p, "button_gray", LobbyUi.T("ID_AD_SKIP"), new Vector2(0, 0), new Vector2(150, 60), SkipShowing, 24);
-        ((UISprite)SkipButton.Target!).Anchor = UIAnchor.ToScreen(UIAnchor.TopRight, new Vector2(-90, -50));
-        CloseButton = LobbyUi.Button("Close", p, "button_yellow1", LobbyUi.T("ID_AD_CLOSE"), new Vector2(0, -400), new Vector2(240, 76), Clk_Close, 28);
-        Panel = panel.GameObject;
-        Panel.SetActive(false);
     }
 }
 
@@ -282,8 +237,3 @@ public sealed class AdsModifyService : IRewardedVideoService
     public void ShowRewardVideo(string placement, Action? completion, Action? fail) => AdsModify.ShowRewardVideo(placement, completion, fail);
 }
 
-/// <summary>The native message box as the profile's features see it.</summary>
-public sealed class NativeDialogService : INativeDialog
-{
-    public void ShowOk(string title, string message, string button) => NativePopupManager.Popup(title, message, button, "", "");
-}

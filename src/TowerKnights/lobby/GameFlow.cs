@@ -7,14 +7,8 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Lobby;
 
-/// <summary>What a stage's end opens: the result screen once it exists.</summary>
-public interface IStageEndScreen
-{
-    void OpenEndPopup(bool isClear);
-}
-
 /// <summary>Until the result screen exists a stage's end saves the profile and goes back to the lobby.</summary>
-public sealed class ReturnToLobbyAfterStage : IStageEndScreen
+public sealed class ReturnToLobbyAfterStage : IResultScreen
 {
     public void OpenEndPopup(bool isClear)
     {
@@ -23,6 +17,12 @@ public sealed class ReturnToLobbyAfterStage : IStageEndScreen
         NyLoading.LoadLevel(SceneNames.Lobby, null, 1);
         VoSoundMgr.ChangeBGMSound("bgm_main");
     }
+}
+
+/// <summary>The stage's back key: the stage announces itself, so the back key opens the pause menu.</summary>
+public sealed class PauseBackKey : IStageBackKey
+{
+    public void AnnouncePlay() => NyPause.CallBackProcess(LOBBY_TYPE.PLAY);
 }
 
 /// <summary>
@@ -50,36 +50,30 @@ public static class GameFlow
         if (engine.Services.Get<Stage.Patterns.PatternLibrary>() is { } patterns)
         {
             var data = StageSceneData.Load(StageContent.SceneFile);
-            engine.Scenes.Register(new SceneDefinition(SceneNames.Play, _ => StageScene.Build(patterns, data), () => ScenePictures.Prepare(engine, SceneNames.Play)));
+            engine.Scenes.Register(new SceneDefinition(SceneNames.Play, _ => StageScene.Build(patterns, data, StageSetup.Of(engine).Build()),
+                () => ScenePictures.Prepare(engine, SceneNames.Play)));
         }
         NyPopup.RegisterResource(engine);
         LobbyScene.RegisterTemplates(engine);
 
-        var hooks = StageHooks.Of(engine);
-        hooks.AnnouncePlay = () => NyPause.CallBackProcess(LOBBY_TYPE.PLAY);
-        if (engine.Services.Get<IStageEndScreen>() is null) engine.Services.Set<IStageEndScreen>(new ReturnToLobbyAfterStage());
-        hooks.OnOpeEndPopup = clear => engine.Services.Get<IStageEndScreen>()?.OpenEndPopup(clear);
+        // the data scene leaves through the loading screen; the stage's back key pauses and its end comes back here
+        NyDataGroup.LoadLevel = scene => NyLoading.LoadLevel(scene, null, FirstLoadMinTime);
+        StageSetup.Of(engine).Add(parts =>
+        {
+            parts.BackKey = new PauseBackKey();
+            if (parts.Result is NoResultScreen) parts.Result = new ReturnToLobbyAfterStage();
+        });
 
         engine.Scenes.Loaded += OnSceneLoaded;
         engine.CloseRequested = NyPause.WindowCloseRequested;
 
-        AdsModify.Install(engine, ads);
-        NativePopupManager.Install(engine);
-        // the popup manager exists from the first scene on
-        _ = NyPopup.Instance;
-    }
-
-    /// <summary>
-    /// Routes the start-up object's scene change and back key, and the profile's adverts and message boxes, to
-    /// the loading screen, the dispatcher, the advert wrapper and the in-game message boxes. These hooks are
-    /// shared by the whole process, so only a real run (and a test that puts them back) sets them.
-    /// </summary>
-    public static void InstallProcessHooks()
-    {
-        NyDataGroup.LoadLevel = scene => NyLoading.LoadLevel(scene, null, FirstLoadMinTime);
-        NyDataGroup.BackKey = NyPause.BackKey;
+        AdsModify.Install(ads);
+        AdvertScreen.Install();
+        NativePopupManager.Install();
         ProfileServices.Ads = new AdsModifyService();
         ProfileServices.Dialogs = new NativeDialogService();
+        // the popup manager exists from the first scene on
+        _ = NyPopup.Instance;
     }
 
     private static void OnSceneLoaded(Scene scene)

@@ -25,19 +25,12 @@ public sealed class LobbyState
     public NyPopup? Popup;
     public NyLobby? Lobby;
     public NyUIEffect? Effects;
-    public Ads.AdsModify? Ads;
-    public Ads.NativePopupManager? Dialogs;
 
     /// <summary>Started when the game was launched; the title screen reports how long it took to take input.</summary>
     public Stopwatch? SinceLaunch;
     public bool TitleReported;
 
-    public static LobbyState Of(Engine engine)
-    {
-        var state = engine.Services.Get<LobbyState>();
-        if (state is null) engine.Services.Set(state = new LobbyState());
-        return state;
-    }
+    public static LobbyState Of(Engine engine) => GameServices.Of<LobbyState>(engine);
 
     /// <summary>The running engine's state; a stand-in without an engine, so tools calling in do no harm.</summary>
     public static LobbyState Current => Engine.Current is { } e ? Of(e) : new LobbyState();

@@ -1,3 +1,4 @@
+using TowerKnights.Tables;
 using TowerKnights.Platform;
 
 namespace TowerKnights.Locale;
@@ -17,10 +18,8 @@ public class LabelChange : Component
 {
     public tagLabelSetupData _item = new();
 
-    [ThreadStatic] private static List<tagLabelSetupData>? _registry;
-
-    /// <summary>Every label record ever filled, in the order they were first filled; never shrinks.</summary>
-    public static List<tagLabelSetupData> _listData => _registry ??= new List<tagLabelSetupData>();
+    /// <summary>Every label record of the running game ever filled, in the order they were first filled; never shrinks.</summary>
+    public static List<tagLabelSetupData> _listData => GameServices.Of<LocaleState>().Labels;
 
     protected override void OnEnable()
     {

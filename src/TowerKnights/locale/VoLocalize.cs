@@ -17,18 +17,14 @@ public class VoLocalize : Component
 
     public WexLocalize[] _localItem = Array.Empty<WexLocalize>();
 
-    [ThreadStatic] private static VoLocalize? _instance;
-    [ThreadStatic] private static Engine? _instanceEngine;
-    [ThreadStatic] private static int _currentsystemLanguage;
-    [ThreadStatic] private static WexLocalize? _currentLocal;
-
     public static VoLocalize? Instance
     {
         get
         {
-            if (IsAlive(_instance)) return _instance;
             var engine = Engine.Current;
             if (engine is null) return null;
+            var state = GameServices.Of<LocaleState>(engine);
+            if (IsAlive(state.Localize)) return state.Localize;
             if (!engine.Templates.Exists(ResourceName)) RegisterResource(engine.Templates);
             var obj = engine.Templates.Instantiate(ResourceName);
             var loc = obj?.GetComponent<VoLocalize>();
@@ -38,23 +34,23 @@ public class VoLocalize : Component
                 if (obj is not null) SceneObject.Destroy(obj);
                 return null;
             }
-            if (!IsAlive(_instance)) Instance = loc;
-            return _instance;
+            if (!IsAlive(state.Localize)) Instance = loc;
+            return state.Localize;
         }
         set
         {
-            if (!ReferenceEquals(value, _instance)) ForgetCache();
-            _instance = value;
-            _instanceEngine = value is null ? null : Engine.Current;
+            var state = GameServices.Of<LocaleState>();
+            if (!ReferenceEquals(value, state.Localize)) ForgetCache(state);
+            state.Localize = value;
         }
     }
 
-    private static bool IsAlive(VoLocalize? v) => v is { IsDestroyed: false } && ReferenceEquals(_instanceEngine, Engine.Current);
+    private static bool IsAlive(VoLocalize? v) => v is { IsDestroyed: false };
 
-    private static void ForgetCache()
+    private static void ForgetCache(LocaleState state)
     {
-        _currentLocal = null;
-        _currentsystemLanguage = WexLocalize.SimplifiedChinese;
+        state.CurrentTable = null;
+        state.CurrentLanguage = WexLocalize.SimplifiedChinese;
     }
 
     /// <summary>
@@ -98,17 +94,31 @@ public class VoLocalize : Component
 
     public static string Text(int systemLanguageType, string ID)
     {
-        // the cached table belongs to the live service; a service of an engine that has gone takes its table along
-        if (_currentLocal is not null && !IsAlive(_instance)) ForgetCache();
-        if (_currentLocal is null || systemLanguageType != _currentsystemLanguage || systemLanguageType == UndeterminedLanguage)
+        var state = GameServices.Find<LocaleState>();
+        if (state is null) return NoTable;
+        // the cached table belongs to the live service
+        if (state.CurrentTable is not null && !IsAlive(state.Localize)) ForgetCache(state);
+        if (state.CurrentTable is null || systemLanguageType != state.CurrentLanguage || systemLanguageType == UndeterminedLanguage)
         {
-            _currentLocal = Instance?.FindLanguage(systemLanguageType);
-            _currentsystemLanguage = systemLanguageType;
+            state.CurrentTable = Instance?.FindLanguage(systemLanguageType);
+            state.CurrentLanguage = systemLanguageType;
         }
-        return _currentLocal is null ? NoTable : _currentLocal.Find(ID);
+        return state.CurrentTable is null ? NoTable : state.CurrentTable.Find(ID);
     }
 
     public static string Text(string ID) => Text(MyLanguge, ID);
+}
+
+/// <summary>What the text and sound services keep for one running game (one per engine).</summary>
+public sealed class LocaleState
+{
+    public VoLocalize? Localize;
+    /// <summary>The table last asked for, and its language.</summary>
+    public WexLocalize? CurrentTable;
+    public int CurrentLanguage = WexLocalize.SimplifiedChinese;
+    public VoSoundMgr? SoundManager;
+    /// <summary>Every label record ever filled, in the order they were first filled; never shrinks.</summary>
+    public readonly List<tagLabelSetupData> Labels = new();
 }
 
 /// <summary>The settings store the language choice is written to: the running engine's.</summary>

@@ -21,36 +21,45 @@ public class VoSoundMgr : Component
     /// <summary>The sound table; read from the tables folder on first use when none was given.</summary>
     public VoExcelLoader_Sound? _soundTable;
 
-    [ThreadStatic] private static VoSoundMgr? _instance;
-    [ThreadStatic] private static Engine? _instanceEngine;
-    private static int _hooked;
+    private Engine? _engine;
 
     private Sequence? _bgmFade;
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
 
     /// <summary>The live sound manager, or none.</summary>
     public static VoSoundMgr? Instance =>
-        _instance is { IsDestroyed: false } && ReferenceEquals(_instanceEngine, Engine.Current) ? _instance : null;
+        GameServices.Find<LocaleState>()?.SoundManager is { IsDestroyed: false } m ? m : null;
 
     protected override void Awake()
     {
-        _instance = this;
-        _instanceEngine = Engine.Current;
+        _engine = Engine.Current;
+        GameServices.Of<LocaleState>().SoundManager = this;
         foreach (var child in Transform.Children.ToArray()) child.GameObject.SetActive(false);
-        HookOptions();
+        WatchSwitches();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (_engine?.Services.Get<LocaleState>() is { } state && ReferenceEquals(state.SoundManager, this)) state.SoundManager = null;
     }
 
-    /// <summary>The option switches pause and resume sound before they are stored.</summary>
-    private static void HookOptions()
+    /// <summary>The option switches pause and resume sound before they are stored (a switch as it stands now changes nothing).</summary>
+    private void WatchSwitches()
     {
-        if (Interlocked.Exchange(ref _hooked, 1) == 1) return;
-        VoOPTION.BgmSwitched += on => { if (on) ResumeBgmSound(); else StopBgmSound(); };
-        VoOPTION.EffectSwitched += on => { if (on) ResumeEffectSound(); else StopEffectSound(); };
+        var bgmNow = true;
+        VoOPTION.Bgm.Subscribe(on =>
+        {
+            if (bgmNow) bgmNow = false;
+            else if (on) ResumeBgm();
+            else AllStopBgm();
+        }, this);
+        var effectNow = true;
+        VoOPTION.Effect.Subscribe(on =>
+        {
+            if (effectNow) effectNow = false;
+            else if (on) ResumeEffect();
+            else AllStopEffect();
+        }, this);
     }
 
     // ---------------------------------------------------------------- shared operations
@@ -160,7 +169,7 @@ public class VoSoundMgr : Component
         get
         {
             if (_bgmAudioSource is { IsDestroyed: true }) _bgmAudioSource = null;
-            return _bgmAudioSource ??= AudioSystem.Of(_instanceEngine ?? Engine.Current!).Music;
+            return _bgmAudioSource ??= AudioSystem.Of(_engine ?? Engine.Current!).Music;
         }
     }
 
@@ -272,7 +281,7 @@ public class VoSoundMgr : Component
     {
         if (row is null || row.CLIP.Length == 0) return null;
         if (_clips.TryGetValue(row.AUDIO_NAME, out var known)) return known;
-        var clip = AudioSystem.Of(_instanceEngine ?? Engine.Current!).LoadClip(row.CLIP, streamed: row.TYPE == SOUND_TYPE.BGM);
+        var clip = AudioSystem.Of(_engine ?? Engine.Current!).LoadClip(row.CLIP, streamed: row.TYPE == SOUND_TYPE.BGM);
         _clips[row.AUDIO_NAME] = clip;
         return clip;
     }

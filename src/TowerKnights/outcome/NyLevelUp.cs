@@ -14,7 +14,7 @@ public class NyLevelUp : Component
     public const string Sound = "Achievement";
     public const string AchievementTarget = "LevelupCharacter";
 
-    public static NyLevelUp? instance { get; private set; }
+    public static NyLevelUp? instance => GameServices.Registered<NyLevelUp>();
 
     public Transform? LevelUpTrs;
     public Transform? LevelUpTweenTrs;
@@ -28,14 +28,14 @@ public class NyLevelUp : Component
 
     protected override void Awake()
     {
-        if (instance is null || instance.IsDestroyed) instance = this;
+        if (instance is null) GameServices.Register(this);
         LevelUpTrs?.GameObject.SetActive(true);
         LevelUpTweenTrs?.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameServices.Unregister(this);
     }
 
     public static void Show_LevelUp() => instance?.Show();

@@ -26,27 +26,21 @@ public class NyPlayerData
     /// <summary>Every class a save file may hold, found from the four roots.</summary>
     public static SaveSchema Schema { get; } = new(typeof(NySvCharacter), typeof(NySvUserMoney), typeof(NySvPlayer));
 
-    private static NyPlayerData? _instance;
-
     public NySvPlayer _player = new();
     public NySvCharacter _rin = new();
     public NySvCharacter _ran = new();
     public NySvUserMoney _money = new();
     public string monDay = "";
 
-    private static string? _dataFolder;
-
     /// <summary>Where the save files live: the engine's data folder (which honours --data-dir) unless set here.</summary>
     public static string? DataFolder
     {
-        get => _dataFolder ?? Engine.Current?.Services.Get<Platform.DataFolder>()?.Path ?? StandardFolders.DataFolder();
-        set => _dataFolder = value;
+        get => ProfileState.Current.DataFolder ?? Engine.Current?.Services.Get<Platform.DataFolder>()?.Path ?? StandardFolders.DataFolder();
+        set => ProfileState.Current.DataFolder = value;
     }
 
-    public static NyPlayerData GetInstance() => _instance ??= new NyPlayerData();
-
-    /// <summary>Drops the profile of this run, so the next <see cref="GetInstance"/> starts empty (tools and tests).</summary>
-    public static void ResetInstance() => _instance = null;
+    /// <summary>The profile of the running game, made on first use.</summary>
+    public static NyPlayerData GetInstance() => ProfileState.Current.Profile ??= new NyPlayerData();
 
     public FileIOGameData Files => new(DataFolder!, Schema);
 
@@ -99,7 +93,11 @@ public class NyPlayerData
     /// The hero of the running stage, when one runs: gains experience with its stage effects. Without one, the level
     /// rule is applied to the selected hero's record directly (a shop offer of experience bought in the lobby).
     /// </summary>
-    public static Action<int>? StageHeroExpup { get; set; }
+    public static Action<int>? StageHeroExpup
+    {
+        get => ProfileState.Current.StageHeroExpup;
+        set => ProfileState.Current.StageHeroExpup = value;
+    }
 
     /// <summary>Credits a reward or purchase; additions stop at the largest value instead of wrapping. Does not save.</summary>
     public void TakeIngredient(enumNySellType type, int count)
@@ -131,7 +129,7 @@ public class NyPlayerData
             case enumNySellType.ZERO: Zero = Add(Zero, count); break;
             case enumNySellType.EXP:
                 if (StageHeroExpup is { } expup) expup(count);
-                else if (PlayerCharacter is { } hero) Outcome.ExperienceRules.Gain(hero, count);
+                else if (PlayerCharacter is { } hero) ExperienceRules.Gain(hero, count);
                 break;
         }
     }

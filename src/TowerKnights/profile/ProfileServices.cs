@@ -107,47 +107,71 @@ public sealed class SilentProfileFeedback : IProfileFeedback
 }
 
 /// <summary>
-/// The services the profile reaches outside itself. Unless one is installed here, the running engine's own
-/// service is used (settings store, clock, data folder, random), and without an engine a stand-in, so tools and
-/// tests can use the profile on its own.
+/// Everything the profile layer owns for one running game: the profile itself, where its files live, the services
+/// it reaches outside itself, the key material and the sound switches. One per engine (<see cref="GameServices"/>);
+/// a test that builds its own engine starts from these defaults and never sees another test's profile.
+/// </summary>
+public sealed class ProfileState
+{
+    public NyPlayerData? Profile;
+    /// <summary>A data folder set by a tool or test; else the engine's (which honours --data-dir).</summary>
+    public string? DataFolder;
+    public Action<int>? StageHeroExpup;
+
+    public IProfileTables Tables = new ContainerProfileTables();
+    public IRewardedVideoService Ads = new SimulatedRewardedVideoService();
+    public INativeDialog Dialogs = new LogNativeDialog();
+    public IProfileFeedback Feedback = new SilentProfileFeedback();
+    public ISettingsStore? Settings;
+    public IClock? Clock;
+    public Func<bool> IsLobbyTutorial = () => false;
+
+    public ProtectionSettings? Protection;
+    public Func<double>? RandomFraction;
+    /// <summary>A damaged protected value was already reported in this run.</summary>
+    public bool DamageLogged;
+
+    /// <summary>The music and effect switches, read from the settings on first use.</summary>
+    public Observable<bool>? BgmSwitch;
+    public Observable<bool>? EffectSwitch;
+
+    /// <summary>Made when no engine store is installed (an engine without a host): kept with this engine.</summary>
+    internal readonly MemorySettingsStore LooseSettings = new();
+
+    public static ProfileState Current => GameServices.Of<ProfileState>();
+}
+
+/// <summary>
+/// The services the profile reaches outside itself, as the running engine's <see cref="ProfileState"/> holds them.
+/// Unless one is installed here, the engine's own service is used (settings store, clock, data folder, random).
 /// </summary>
 public static class ProfileServices
 {
-    private static ISettingsStore? _settings;
-    private static IClock? _clock;
-    private static readonly MemorySettingsStore _noEngineSettings = new();
-    private static readonly SystemClock _systemClock = new();
+    private static readonly SystemClock SystemClock = new();
 
-    public static IProfileTables Tables { get; set; } = new ContainerProfileTables();
-    public static IRewardedVideoService Ads { get; set; } = new SimulatedRewardedVideoService();
-    public static INativeDialog Dialogs { get; set; } = new LogNativeDialog();
-    public static IProfileFeedback Feedback { get; set; } = new SilentProfileFeedback();
+    private static ProfileState State => ProfileState.Current;
+
+    public static IProfileTables Tables { get => State.Tables; set => State.Tables = value; }
+    public static IRewardedVideoService Ads { get => State.Ads; set => State.Ads = value; }
+    public static INativeDialog Dialogs { get => State.Dialogs; set => State.Dialogs = value; }
+    public static IProfileFeedback Feedback { get => State.Feedback; set => State.Feedback = value; }
 
     public static IClock Clock
     {
-        get => _clock ?? Engine.Current?.Services.Get<IClock>() ?? _systemClock;
-        set => _clock = value;
+        get => State.Clock ?? GameServices.RunningEngine.Services.Get<IClock>() ?? SystemClock;
+        set => State.Clock = value;
     }
 
     /// <summary>The device's key-value settings.</summary>
     public static ISettingsStore Settings
     {
-        get => _settings ?? Engine.Current?.Services.Get<ISettingsStore>() ?? _noEngineSettings;
-        set => _settings = value;
+        get => State.Settings ?? GameServices.RunningEngine.Services.Get<ISettingsStore>() ?? State.LooseSettings;
+        set => State.Settings = value;
     }
 
     /// <summary>True while the lobby tutorial runs: no quest or achievement progress is counted then.</summary>
-    public static Func<bool> IsLobbyTutorial { get; set; } = () => false;
+    public static Func<bool> IsLobbyTutorial { get => State.IsLobbyTutorial; set => State.IsLobbyTutorial = value; }
 
-    /// <summary>Forgets everything installed here, back to the engine's services and the stand-ins.</summary>
-    public static void Reset()
-    {
-        _settings = null;
-        _clock = null;
-        Tables = new ContainerProfileTables();
-        Ads = new SimulatedRewardedVideoService();
-        Dialogs = new LogNativeDialog();
-        Feedback = new SilentProfileFeedback();
-        IsLobbyTutorial = () => false;
-    }
+    /// <summary>Tells the content service of the running game which hero the profile has selected (the last lands show his rival's monsters).</summary>
+    public static void Install() => VoDataContainer.SelectedHero = () => (int)NyPlayerData.GetInstance().PlayerCharacterType;
 }

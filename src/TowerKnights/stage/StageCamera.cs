@@ -14,6 +14,12 @@ public sealed class StageCamera : Component
     public float Catch = 4f;
     public bool FreeMode;
     public float FreeSpeed = 1.2f;
+    /// <summary>What the view follows (the hero, given by the stage); without one, the block the hero is on.</summary>
+    public Transform? Target;
+
+    /// <summary>Where the view looks: the target, else the tower's current block.</summary>
+    public Vector3? TargetPosition =>
+        Target is { } t && !t.GameObject.IsDestroyed ? t.Position : VoBlockManager._currentBlock?.Transform.Position;
 
     protected override void LateUpdate()
     {
@@ -28,7 +34,7 @@ public sealed class StageCamera : Component
             Transform.Position = p + d * FreeSpeed * Time.UnscaledDeltaTime;
             return;
         }
-        if (StageHooks.Current.HeroPosition is not { } target) return;
+        if (TargetPosition is not { } target) return;
         var goal = new Vector3(target.X, target.Y + OffsetY, p.Z);
         var t = Math.Clamp(Catch * Time.DeltaTime, 0f, 1f);
         Transform.Position = Vector3.Lerp(p, goal, t);
@@ -37,7 +43,7 @@ public sealed class StageCamera : Component
     /// <summary>Jumps straight to the hero's place (at the start of a stage).</summary>
     public void Snap()
     {
-        if (StageHooks.Current.HeroPosition is not { } target) return;
+        if (TargetPosition is not { } target) return;
         Transform.Position = new Vector3(target.X, target.Y + OffsetY, Transform.Position.Z);
     }
 }

@@ -67,7 +67,7 @@ public static class StageObjectTemplates
 }
 
 /// <summary>Gives a monster object the animations of its table row; it faces left, down the tower, until it fights.</summary>
-public sealed class MonsterLook : Component
+public sealed class MonsterLook : Component, IMonsterStatus, IFacesTower
 {
     public VoExcelData_Monster? Row { get; private set; }
 

@@ -47,17 +47,21 @@ public static class StageScene
     public const string Name = "PlayScene";
 
     public static void Register(Engine engine, PatternLibrary patterns, StageSceneData data) =>
-        engine.Scenes.Register(Name, _ => Build(patterns, data));
+        engine.Scenes.Register(Name, _ => Build(patterns, data, StageSetup.Of(engine).Build()));
 
-    /// <summary>Makes the scene's objects with their fields wired first; they all wake up once the scene is complete.</summary>
-    public static VoGamePlay Build(PatternLibrary patterns, StageSceneData data)
+    /// <summary>
+    /// Makes the scene's objects with their fields wired first; they all wake up once the scene is complete. The
+    /// scene's parts are given (a test hands in its own); the stage run they begin replaces the previous stage's.
+    /// </summary>
+    public static VoGamePlay Build(PatternLibrary patterns, StageSceneData data, StageParts parts)
     {
+        var run = StageRun.Begin(parts);
         VoGamePlay? game = null;
-        Engine.Current!.BuildDeferred(() => (game = BuildObjects(patterns, data)).GameObject, null);
+        Engine.Current!.BuildDeferred(() => (game = BuildObjects(patterns, data, run)).GameObject, null);
         return game!;
     }
 
-    private static VoGamePlay BuildObjects(PatternLibrary patterns, StageSceneData data)
+    private static VoGamePlay BuildObjects(PatternLibrary patterns, StageSceneData data, StageRun run)
     {
         var cameraObj = new SceneObject("Main Camera") { Tag = OrthoCamera.MainCameraTag };
         var camera = cameraObj.AddComponent<OrthoCamera>();
@@ -74,10 +78,13 @@ public static class StageScene
 
         var managerObj = new SceneObject("BlockManager");
         var manager = managerObj.AddComponent<VoBlockManager>();
+        manager.Run = run;
         Wire(manager, patterns);
 
         var gameObj = new SceneObject("GamePlay");
         var game = gameObj.AddComponent<VoGamePlay>();
+        game.Run = run;
+        game._stageCamera = follow;
         game._blockManager = manager;
         game._cloudManager = clouds;
         game._snowWeather = weather.Snow;

@@ -7,7 +7,10 @@ namespace TowerKnights.Stage;
 /// <summary>The background picture behind the tower: one per land, a dark one in fever, fading out at the boss area.</summary>
 public sealed class VoBackGroundMap : Component
 {
-    [ThreadStatic] public static VoBackGroundMap? _instance;
+    /// <summary>The background of the running stage, or none.</summary>
+    public static VoBackGroundMap? _instance => StageRun.Current?.Background is { IsDestroyed: false } bg ? bg : null;
+
+    private StageRun? _run;
 
     public Sprite?[] _stageSprite = [];
     public Sprite? _feverSprite;
@@ -23,12 +26,13 @@ public sealed class VoBackGroundMap : Component
             DestroySelf();
             return;
         }
-        _instance = this;
+        _run = StageRun.Current;
+        if (_run is not null) _run.Background = this;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_run is not null && _run.Background == this) _run.Background = null;
     }
 
     public static void Init(int map)
@@ -105,5 +109,5 @@ public sealed class VoBackGroundMap : Component
         if (_mapSprite is not null && index >= 0 && index < _stageSprite.Length) _mapSprite.Sprite = _stageSprite[index];
     }
 
-    private static VoBackGroundMap? Live => _instance is { IsDestroyed: false } bg ? bg : null;
+    private static VoBackGroundMap? Live => _instance;
 }

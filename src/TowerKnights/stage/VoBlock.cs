@@ -16,7 +16,11 @@ public sealed class VoBlock : Component
     public static readonly Color NON_ALPHA = new(1, 1, 1, 0);
 
     /// <summary>The start pennant of the running stage, once it exists.</summary>
-    [ThreadStatic] public static SceneObject? _pennantstart;
+    public static SceneObject? _pennantstart
+    {
+        get => StageRun.Current?.Tower.PennantStart;
+        set { if (StageRun.Current is { } run) run.Tower.PennantStart = value; }
+    }
 
     public Transform? _thisTRS;
     public Transform? _left;
@@ -50,8 +54,18 @@ public sealed class VoBlock : Component
     public bool _isHideBlock;
     public Transform? _attackerTargetBlock;
     public string _monsterCode = "";
+    /// <summary>What the hero's body lands on (on the picture); switched off when the block falls.</summary>
+    public Collider2D? _surface;
+    /// <summary>The block that starts the minotaur charge, and the block whose monster powers it (set when the pattern is built).</summary>
+    public bool _isRunMinotauros;
+    public bool _isBossBlock;
 
     private Sequence? _carry;
+    private bool _crumbling;
+    private StageParts? _parts;
+
+    /// <summary>The parts of the stage this block stands in.</summary>
+    private StageParts Parts => _parts ??= StageRun.Current?.Parts ?? new StageParts();
 
     public BLOCK_TYPE Type => (BLOCK_TYPE)_blockType;
     public BLOCK_OBJECT ObjectType => (BLOCK_OBJECT)_blockObjectType;
@@ -66,7 +80,7 @@ public sealed class VoBlock : Component
 
         _pattern = Transform.Parent?.GameObject.GetComponent<VoBlockPattern>();
         _initPos = Transform.Position;
-        var (map, stage, _) = StageHooks.Current.Selection();
+        var (map, stage, _) = Parts.Selection.Current;
         _map = map - 1;
         _stage = stage - 1;
 
@@ -92,7 +106,7 @@ public sealed class VoBlock : Component
             VoLog.Log("Block Sprite Name is null");
             return;
         }
-        if (_pattern is not null && _pattern.Name.Contains("Start_map", StringComparison.Ordinal)) return;
+        if (_pattern is { _isStartPattern: true }) return;
         if (_spriteRenderer is null)
         {
             VoLog.Log("SetNextBlockSprite > Sprite Renderer is null");
@@ -100,8 +114,8 @@ public sealed class VoBlock : Component
         }
         var name = Type switch
         {
-            BLOCK_TYPE.SWITCH => "Qblock1",
-            BLOCK_TYPE.STRONG => "d1",
+            BLOCK_TYPE.SWITCH => TemplateNames.SwitchHiddenPicture,
+            BLOCK_TYPE.STRONG => TemplateNames.StrongBlockPicture,
             BLOCK_TYPE.WEAK => row.WEAK,
             _ => row.NAME,
         };
@@ -125,7 +139,7 @@ public sealed class VoBlock : Component
         if (Type == BLOCK_TYPE.ATTACKER)
         {
             _blockObjectType = (int)BLOCK_OBJECT.ATTACKER;
-            MakeMonster("Monster_Attakcer", Pick(VoDataContainer.GetAttakerGroup(_map, _stage)));
+            MakeMonster(TemplateNames.MonsterAttacker, Pick(VoDataContainer.GetAttakerGroup(_map, _stage)));
             return;
         }
         SetMakeType();
@@ -157,34 +171,36 @@ public sealed class VoBlock : Component
         switch (ObjectType)
         {
             case BLOCK_OBJECT.MONSTER:
-                MakeMonster("Monster", MonsterOfMap());
+                MakeMonster(TemplateNames.Monster, MonsterOfMap());
                 break;
             case BLOCK_OBJECT.TARGET_MONSTER:
-                var target = MakeMonster("Monster", Pick(VoDataContainer.GetMonsterGroup(_map, _stage)));
-                target?.GameObject.SendMessage("SetTargetMonster", true);
+                var target = MakeMonster(TemplateNames.Monster, Pick(VoDataContainer.GetMonsterGroup(_map, _stage)));
+                target?.GameObject.Tell<ITargetMonster>(m => m.SetTargetMonster(true));
                 break;
             case BLOCK_OBJECT.BOSS:
-                MakeMonster("BossMonster_TEST", VoDataContainer.GetMonsterBoss(_map, _stage));
+                MakeMonster(TemplateNames.BossMonster, VoDataContainer.GetMonsterBoss(_map, _stage));
                 break;
             case BLOCK_OBJECT.SPECIAL_MONSTER:
-                var special = Make("Monster_LastMap", Transform);
-                special?.SendMessage("SetDirection", _left is not null);
+                var special = Make(TemplateNames.MonsterLastMap, Transform);
+                var isLeft = _left is not null;
+                special?.Tell<IFacesTower>(m => m.SetDirection(isLeft));
                 break;
             case BLOCK_OBJECT.TRAP:
                 MakeTrap();
                 break;
             case BLOCK_OBJECT.ANGEL:
-                _angelTRS = MakeObject("Angel_Devil")?.Transform;
+                _angelTRS = MakeObject(TemplateNames.AngelDevil)?.Transform;
                 break;
             case BLOCK_OBJECT.CHEST:
-                var chest = MakeObject("Chest");
+                var chest = MakeObject(TemplateNames.Chest);
                 if (chest is null) break;
                 _chestTRS = chest.Transform;
                 chest.Transform.LocalEulerAngles = _chestDirection == DIRECTION_TYPE.LEFT ? new Vector3(0, 180, 0) : Vector3.Zero;
-                chest.SendMessage("Init", GameRandom.Current.Range(0, 99) < 50);
+                var isChest = GameRandom.Current.Range(0, 99) < 50;
+                chest.Tell<IChestSetup>(c => c.Init(isChest));
                 break;
             case BLOCK_OBJECT.COIN:
-                _coinTRS = MakeObject("Coin")?.Transform;
+                _coinTRS = MakeObject(TemplateNames.Coin)?.Transform;
                 break;
         }
     }
@@ -206,7 +222,7 @@ public sealed class VoBlock : Component
         if (row is null) return null;
         var obj = Make(template, Transform);
         if (obj is null) return null;
-        obj.SendMessage("SetVoStatus", row);
+        obj.Tell<IMonsterStatus>(m => m.SetVoStatus(row));
         _monsterTRS = obj.Transform;
         return obj.Transform;
     }
@@ -223,14 +239,14 @@ public sealed class VoBlock : Component
         if (row is null) return;
         var template = row.TYPE switch
         {
-            TRAP_TYPE.PIKE => "Pike_Trap",
-            TRAP_TYPE.FIRE => "Fire_Trap",
+            TRAP_TYPE.PIKE => TemplateNames.PikeTrap,
+            TRAP_TYPE.FIRE => TemplateNames.FireTrap,
             _ => null,
         };
         if (template is null) return;
         var trap = MakeObject(template);
         if (trap is null) return;
-        trap.SendMessage("SetVoStatus", row);
+        trap.Tell<ITrapStatus>(t => t.SetVoStatus(row));
         _trapTRS = trap.Transform;
     }
 
@@ -271,13 +287,13 @@ public sealed class VoBlock : Component
     public void HIde()
     {
         if (_isHideBlock && _spriteRenderer is not null) _spriteRenderer.Color = NON_ALPHA;
-        if (Type == BLOCK_TYPE.SWITCH) SetPicture("Qblock1");
+        if (Type == BLOCK_TYPE.SWITCH) SetPicture(TemplateNames.SwitchHiddenPicture);
     }
 
     public void Show()
     {
         if (_spriteRenderer is not null) _spriteRenderer.Color = Color.White;
-        if (Type == BLOCK_TYPE.SWITCH) SetPicture("Qblock2");
+        if (Type == BLOCK_TYPE.SWITCH) SetPicture(TemplateNames.SwitchShownPicture);
     }
 
     private void SetPicture(string name)
@@ -294,31 +310,31 @@ public sealed class VoBlock : Component
     /// <summary>The hero has landed on this block.</summary>
     public void StandBlock(Transform playerTRS)
     {
-        var hooks = StageHooks.Current;
+        var parts = Parts;
         if (Type == BLOCK_TYPE.SWITCH && _pattern is { _isShow: false }) _pattern.Show();
         if (_isStand) return;
 
-        if (Type == BLOCK_TYPE.GOAL && !hooks.IsTutorial())
+        if (Type == BLOCK_TYPE.GOAL && !parts.Tutorial.IsTutorial)
         {
-            if (hooks.IsFever())
+            if (parts.Fever.IsFever)
             {
-                hooks.FeverEndMap(true);
+                parts.Fever.FeverEndMap(true);
                 var settings = Engine.Current!.Services.Get<ISettingsStore>();
                 settings?.SetInt("Fever", 0);
                 settings?.SetInt("feverData", 0);
                 return;
             }
-            var (map, stage, _) = hooks.Selection();
-            if (hooks.IsFeverLastMap() || _pattern is null || _pattern._lastBlockList.Length == 0
+            var (map, stage, _) = parts.Selection.Current;
+            if (parts.Fever.IsFeverLastMap || _pattern is null || _pattern._lastBlockList.Length == 0
                 || VoBlockManager.MakeNextPattern(_pattern._lastBlockList[0], map - 1, stage - 1) is null)
-                hooks.OnOpeEndPopup(true);
+                parts.Hud.OnOpeEndPopup(true);
         }
 
         _isStand = true;
-        StartSequence(Crumble());
+        if (Type == BLOCK_TYPE.WEAK) StartCrumbleSequence(afterLanding: true);
         if (_isBossStart) VoBackGroundMap.BossIn();
         if (Type == BLOCK_TYPE.MOVING) StartCarrying();
-        if (GameObject.Name == "RunMinotauros" && hooks.IsRunMino()) hooks.RunMinotauros?.Invoke(RightMostOfChain().Transform, BossOfPattern());
+        if (_isRunMinotauros && parts.MinotaurRun.IsRunMino) parts.MinotaurRun.Run(RightMostOfChain().Transform, BossOfPattern());
     }
 
     /// <summary>The block reached by following the up-right links from this one as far as they go.</summary>
@@ -331,7 +347,7 @@ public sealed class VoBlock : Component
 
     /// <summary>The monster on the pattern's block named "Boss" (whose attack powers the minotaur charge).</summary>
     private Transform? BossOfPattern() =>
-        _pattern?._blockList.FirstOrDefault(b => b.GameObject.Name == "Boss")?._monsterTRS;
+        _pattern?._blockList.FirstOrDefault(b => b._isBossBlock)?._monsterTRS;
 
     // ---------------------------------------------------------------- moving blocks
 
@@ -377,17 +393,35 @@ public sealed class VoBlock : Component
     {
         while (VoBlockManager._currentBlock == this)
         {
-            if (StageHooks.Current.Hero is { } hero) hero.Transform.Position = Transform.Position;
+            if (Parts.Hero.Transform is { } hero) hero.Position = Transform.Position;
             yield return null;
         }
     }
 
     // ---------------------------------------------------------------- crumbling
 
-    private IEnumerator Crumble()
+    /// <summary>
+    /// Makes the block crumble and fall now, even one the hero already stands on (a boss knocks it away): it becomes
+    /// a weak block and shakes, cracks and falls like one stood on. Nothing happens while it is already crumbling.
+    /// </summary>
+    public void CrumbleNow()
     {
-        yield return null;
-        if (Type != BLOCK_TYPE.WEAK || _child is null) yield break;
+        _blockType = (int)BLOCK_TYPE.WEAK;
+        StartCrumbleSequence(afterLanding: false);
+    }
+
+    private void StartCrumbleSequence(bool afterLanding)
+    {
+        if (_crumbling || _child is null) return;
+        _crumbling = true;
+        StartSequence(Crumble(afterLanding));
+    }
+
+    private IEnumerator Crumble(bool afterLanding)
+    {
+        // a landing settles for a frame before the block starts to shake
+        if (afterLanding) yield return null;
+        if (_child is null) yield break;
 
         _tweenPos = _child.GetComponent<TweenPosition>() ?? _child.AddComponent<TweenPosition>();
         _tweenPos.From = new Vector3(0.006f, 0, 0);
@@ -403,6 +437,7 @@ public sealed class VoBlock : Component
         yield return Wait.Seconds(1f);
 
         _tweenPos.Stop();
+        if (_surface is not null) _surface.Enabled = false;
         var body = _child.GetComponent<Body2D>() ?? _child.AddComponent<Body2D>();
         body.GravityScale = 1f;
 
@@ -415,7 +450,7 @@ public sealed class VoBlock : Component
                 GameObject.SetActive(false);
                 yield break;
             }
-            if (VoBlockManager._currentBlock == this && StageHooks.Current.Hero is { IsAlive: true } hero) hero.DieByBlock();
+            if (VoBlockManager._currentBlock == this && Parts.Hero is { IsAlive: true } hero) hero.DieByBlock();
             yield return null;
         }
     }
@@ -425,15 +460,15 @@ public sealed class VoBlock : Component
     private IEnumerator PlaceMarkers()
     {
         yield return null;
-        if (_isBossStart) Place("Pennant_BOSS", Vector3.Zero);
+        if (_isBossStart) Place(TemplateNames.PennantBoss, Vector3.Zero);
         if (_pennantstart is null && IsExit)
         {
-            var pennant = Place("Pennant_START", _left is not null && _right is null ? new Vector3(0, 180, 0) : Vector3.Zero);
+            var pennant = Place(TemplateNames.PennantStart, _left is not null && _right is null ? new Vector3(0, 180, 0) : Vector3.Zero);
             if (pennant is not null) _pennantstart = pennant;
         }
         if (!VoBlockManager.BOSS_MAP && Type == BLOCK_TYPE.GOAL
-            && (_pattern is not null && VoBlockManager.EqualEndPattern(_pattern.GameObject) || VoBlockManager._stageType == STAGE_TYPE.Fever))
-            MakeObject("Goal_portal");
+            && (_pattern is not null && VoBlockManager.EqualEndPattern(_pattern) || VoBlockManager._stageType == STAGE_TYPE.Fever))
+            MakeObject(TemplateNames.GoalPortal);
     }
 
     private SceneObject? Place(string template, Vector3 euler)

@@ -28,26 +28,26 @@ public sealed class VoBlockManager : Component
     public VoBlockPattern? _pattern;
     public int _currentPattern;
 
-    // Shared state of the tower. The game has one main thread; per thread, engines running side by side in tests never meet.
-    [ThreadStatic] public static VoBlock? _currentBlock;
-    [ThreadStatic] public static VoBlock? _beforeBlock;
-    [ThreadStatic] public static VoBlock? _playerLockBlock;
-    [ThreadStatic] public static VoBlockManager? _instance;
-    [ThreadStatic] public static bool BOSS_MAP;
-    [ThreadStatic] public static STAGE_TYPE _stageType;
+    /// <summary>The stage this tower stands in (set when the scene is built).</summary>
+    public StageRun? Run;
+
+    // The tower's shared state lives with the running stage; outside a stage it reads as empty and ignores writes.
+    private static TowerState? Tower => StageRun.Current?.Tower;
+
+    public static VoBlock? _currentBlock { get => Tower?.CurrentBlock; set { if (Tower is { } t) t.CurrentBlock = value; } }
+    public static VoBlock? _beforeBlock { get => Tower?.BeforeBlock; set { if (Tower is { } t) t.BeforeBlock = value; } }
+    public static VoBlock? _playerLockBlock { get => Tower?.PlayerLockBlock; set { if (Tower is { } t) t.PlayerLockBlock = value; } }
+    public static VoBlockManager? _instance => Tower?.Manager is { IsDestroyed: false } m ? m : null;
+    public static bool BOSS_MAP { get => Tower?.BossMap ?? false; set { if (Tower is { } t) t.BossMap = value; } }
+    public static STAGE_TYPE _stageType { get => Tower?.StageType ?? STAGE_TYPE.Normal; set { if (Tower is { } t) t.StageType = value; } }
+
+    private StageParts Parts => Run?.Parts ?? StageRun.Current?.Parts ?? new StageParts();
 
     protected override void Awake()
     {
-        _instance = this;
-        VoBlock._pennantstart = null;
-        StageHooks.Current.SelectDefaultHero?.Invoke();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance != this) return;
-        _instance = null;
-        _currentBlock = _beforeBlock = _playerLockBlock = null;
+        Run ??= StageRun.Current;
+        if (Run is not null) Run.Tower.Manager = this;
+        Parts.Selection.EnsureHero();
     }
 
     /// <summary>Builds the start of the tower for the current map and stage.</summary>
@@ -55,18 +55,18 @@ public sealed class VoBlockManager : Component
     {
         Transform.DestroyChildren();
         VoBlock._pennantstart = null;
-        var hooks = StageHooks.Current;
-        var (map, stage, _) = hooks.Selection();
+        var parts = Parts;
+        var (map, stage, _) = parts.Selection.Current;
         BOSS_MAP = stage == 10;
         _playerLockBlock = null;
 
         STAGE_TYPE type;
-        if (hooks.IsTutorial())
+        if (parts.Tutorial.IsTutorial)
         {
             MakeStartPattern(_tutorialPattern);
             type = STAGE_TYPE.Normal;
         }
-        else if (hooks.IsFever())
+        else if (parts.Fever.IsFever)
         {
             var start = MakeStartPattern(_feverStartPattern);
             if (start is not null && _feverModePattern.Length > 0 && start._lastBlockList.Length > 0)
@@ -75,7 +75,7 @@ public sealed class VoBlockManager : Component
         }
         else
         {
-            if (hooks.IsFeverLastMap())
+            if (parts.Fever.IsFeverLastMap)
             {
                 MakeStartPattern(_feverEndPattern);
             }
@@ -114,7 +114,7 @@ public sealed class VoBlockManager : Component
         if (lastBlock is not null && pattern is { _blockList.Length: > 0 })
         {
             var left = GameRandom.Current.Range(0, 1) == 0;
-            root.Transform.Position = lastBlock.Transform.Position + new Vector3(left ? -StepX : StepX, StepY, 1);
+            root.Transform.Position = NextPos(lastBlock.Transform.Position, left);
             var entry = pattern._blockList[0];
             if (left) lastBlock.SetNextBlock(entry, null);
             else lastBlock.SetNextBlock(null, entry);
@@ -169,14 +169,18 @@ public sealed class VoBlockManager : Component
         return c is not null && _instance!._currentPattern < c.blockPattern.Length;
     }
 
-    public static bool EqualEndPattern(SceneObject pattern) => pattern.Name.Contains("END", StringComparison.Ordinal);
+    /// <summary>A closing pattern of a stage (its goal gets the portal); the flag is set when the pattern is built.</summary>
+    public static bool EqualEndPattern(VoBlockPattern pattern) => pattern._isEndPattern;
+
+    /// <summary>One step from <paramref name="from"/>: up-left or up-right by one block.</summary>
+    public static Vector3 NextPos(Vector3 from, bool isLeft) => from + new Vector3(isLeft ? -StepX : StepX, StepY, 1);
 
     /// <summary>Moves the position state one step and answers the landing point.</summary>
     public static Vector3 NextMove(Transform player, bool isLeft)
     {
         _beforeBlock = _currentBlock;
         _currentBlock = isLeft ? _currentBlock?._leftScript : _currentBlock?._rightScript;
-        return player.Position + new Vector3(isLeft ? -StepX : StepX, StepY, 1);
+        return NextPos(player.Position, isLeft);
     }
 
     /// <summary>Takes the last move back and answers the position of the block returned to.</summary>

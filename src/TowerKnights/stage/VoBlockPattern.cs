@@ -11,6 +11,10 @@ public sealed class VoBlockPattern : Component
     public VoBlock[] _lastBlockList = [];
     public bool _isShow;
     public Transform? _thisTRS;
+    /// <summary>A land's start pattern: its blocks keep their own pictures. Set when the pattern is built.</summary>
+    public bool _isStartPattern;
+    /// <summary>The closing pattern of a stage: its goal gets the portal. Set when the pattern is built.</summary>
+    public bool _isEndPattern;
 
     public int BlockCount => _blockList.Length;
 

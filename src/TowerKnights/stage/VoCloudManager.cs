@@ -7,7 +7,10 @@ namespace TowerKnights.Stage;
 /// <summary>A pool of clouds drifting past the tower on the lands that have sky.</summary>
 public sealed class VoCloudManager : Component
 {
-    [ThreadStatic] public static VoCloudManager? _instatnce;
+    /// <summary>The cloud pool of the running stage, or none.</summary>
+    public static VoCloudManager? _instatnce => StageRun.Current?.Clouds is { IsDestroyed: false } m ? m : null;
+
+    private StageRun? _run;
 
     public Sprite?[] _sprites = [];
     public Sprite?[] _darkSprites = [];
@@ -20,14 +23,15 @@ public sealed class VoCloudManager : Component
 
     protected override void Awake()
     {
-        _instatnce = this;
+        _run = StageRun.Current;
+        if (_run is not null) _run.Clouds = this;
         _thisTRS = Transform;
         _childlist = Transform.Children.Select(c => c.GameObject.GetComponent<VoCloud>()).OfType<VoCloud>().ToList();
     }
 
     protected override void OnDestroy()
     {
-        if (_instatnce == this) _instatnce = null;
+        if (_run is not null && _run.Clouds == this) _run.Clouds = null;
     }
 
     protected override void Start()
@@ -96,8 +100,8 @@ public sealed class VoCloudManager : Component
 
     private static void SetAll(Color color)
     {
-        if (_instatnce is null) return;
-        foreach (var c in _instatnce._childlist)
+        if (_instatnce is not { } m) return;
+        foreach (var c in m._childlist)
             if (c._spriteRender is not null) c._spriteRender.Color = color;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using TowerKnights.Locale;
 using TowerKnights.Platform;
 
 namespace TowerKnights.Stage;
@@ -25,8 +26,6 @@ public sealed class VoGamePlay : Component
     public const string ScreenModeKey = "ScrreenMode";
     public const int Portrait = 1, Landscape = 3;
 
-    [ThreadStatic] private static VoGamePlay? _instance;
-
     public SceneObject? _snowWeather;
     public VoBlockManager? _blockManager;
     public SceneObject? _waveGroup;
@@ -34,8 +33,17 @@ public sealed class VoGamePlay : Component
     public VoCloudManager? _cloudManager;
     public SceneObject? _feverObject;
     public tagScreenModeData _screenModeData = new();
+    /// <summary>The main camera's follower; the stage gives it the hero as its target.</summary>
+    public StageCamera? _stageCamera;
 
-    public static VoGamePlay? INSTANCE => _instance is { IsDestroyed: false } g ? g : null;
+    /// <summary>The stage this controller runs: its parts and the tower's state (set when the scene is built).</summary>
+    public StageRun? Run;
+
+    /// <summary>The parts of this stage; stand-ins only when the controller was made outside the stage scene.</summary>
+    public StageParts Parts => Run?.Parts ?? _looseParts;
+    private readonly StageParts _looseParts = new();
+
+    public static VoGamePlay? INSTANCE => StageRun.Current?.Game is { IsDestroyed: false } g ? g : null;
 
     public static VoBlockManager? BlockManager
     {
@@ -53,46 +61,53 @@ public sealed class VoGamePlay : Component
     /// <summary>Set when the stage has been set up (after the first frame).</summary>
     public bool IsPlaying { get; private set; }
 
-    protected override void Awake() => _instance = this;
+    private Engine? _engine;
 
-    protected override void OnDestroy()
+    protected override void Awake()
     {
-        if (_instance == this) _instance = null;
+        _engine = Engine.Current;
+        if (Run is not null) Run.Game = this;
     }
+
+    protected override void OnDestroy() => Run?.End(_engine);
 
     protected override void Start() => StartSequence(StartStage());
 
     private IEnumerator StartStage()
     {
         // during the guided stage the back key stays with the tutorial
-        var hooks = StageHooks.Current;
-        if (!hooks.IsTutorial()) hooks.AnnouncePlay?.Invoke();
+        if (!Parts.Tutorial.IsTutorial) Parts.BackKey.AnnouncePlay();
         yield return null;
         Play();
         yield return Wait.Seconds(0.1f);
     }
 
-    /// <summary>Sets up and starts the stage, in this order.</summary>
+    /// <summary>Sets up and starts the stage, in this order (the stage type the tower writes is read by the hourglass).</summary>
     public void Play()
     {
-        var hooks = StageHooks.Current;
-        hooks.BeforeTower?.Invoke();
+        var parts = Parts;
+        parts.Missiles.DeleteAll();
         _blockManager?.Init();
-        hooks.AfterTower?.Invoke();
+        parts.Splats.Init();
+        parts.Hero.Init();
+        parts.Hud.DynamicOnOffObject(true);
+        parts.StageTitle.Init(this);
+        parts.Hourglass.Init(parts.Selection.HeroRecord);
+        if (_stageCamera is not null) _stageCamera.Target = parts.Hero.Transform;
 
-        var (map, _, _) = hooks.Selection();
-        if (hooks.IsFever())
+        var (map, _, _) = parts.Selection.Current;
+        if (parts.Fever.IsFever)
         {
             _feverObject?.SetActive(true);
             BackgroundChange(-1);
             VoBackGroundMap.FeverInit();
-            hooks.PlayFeverMusic?.Invoke();
+            VoSoundMgr.ChangeBGMSound("fever_sound");
         }
         else
         {
             BackgroundChange(map);
             VoBackGroundMap.Init(map - 1);
-            hooks.PlayStageMusic?.Invoke((map + 1) / 2);
+            VoSoundMgr.ChangeBGMSound(VoSoundMgr.StageMusicNumber(map));
             _feverObject?.SetActive(false);
         }
         IsPlaying = true;
@@ -148,7 +163,7 @@ public sealed class VoGamePlay : Component
         var mode = Settings.GetInt(ScreenModeKey, Landscape);
         ApplyCamera(mode);
         Screen.Orientation = mode == Portrait ? Portrait : Landscape;
-        StageHooks.Current.ScreenModeChanged?.Invoke(mode != Portrait);
+        Parts.Hud.OnChangeUI(mode != Portrait);
         StartSequence(ReapplyScreenMode());
     }
 

@@ -13,7 +13,7 @@ public sealed class ArtNameCheck
     /// <summary>Pictures the game's code names directly.</summary>
     public static readonly string[] FixedSprites =
     [
-        "d1", "Qblock1", "Qblock2", "c1-1", "c1-3",
+        TemplateNames.StrongBlockPicture, TemplateNames.SwitchHiddenPicture, TemplateNames.SwitchShownPicture, "c1-1", "c1-3",
         "fever_t", "fever_o", "fever_l1", "fever_v", "fever_i", "fever_l2", "fever_bar",
         "profile_rin", "profile_ran", "lobby_rin", "lobby_ran", "clear", "defeat", "clearEmptyImage",
         "BTN_DK_GU", "BTN_DK_GD", "BTN_DK_BU", "BTN_DK_BD", "DK_Face_Default", "DK_Face_Complete", "DK_Face_Fail",

@@ -1,9 +1,15 @@
 namespace TowerKnights.Tables;
 
-/// <summary>The back key's close actions, newest first.</summary>
+/// <summary>The back key's close actions of one running game, newest first.</summary>
+public sealed class EscapeStack
+{
+    public readonly Stack<Action> Actions = new();
+}
+
+/// <summary>The back key's close actions, newest first (the running game's <see cref="EscapeStack"/>).</summary>
 public static class NyEscapeClass
 {
-    public static readonly Stack<Action> _actionStack = new();
+    public static Stack<Action> _actionStack => GameServices.Of<EscapeStack>().Actions;
 
     /// <summary>Pushes <paramref name="close"/> unless that same action is already waiting.</summary>
     public static void Push(Action close)

@@ -25,14 +25,27 @@ public class TLRecourceContainer
     }
 }
 
-/// <summary>Templates loaded by path and kept by group until the group is unloaded.</summary>
-public static class TLResourceManager
+/// <summary>The resource cache of one running game: its groups, and how a path is loaded.</summary>
+public sealed class ResourceCache
 {
-    public static readonly List<TLRecourceContainer> _resourceList = new();
+    public readonly List<TLRecourceContainer> Groups = new();
 
     /// <summary>Loads the template at a resource path; the engine's named templates unless replaced.</summary>
-    public static Func<string, PrefabTemplate?> Loader = path =>
+    public Func<string, PrefabTemplate?> Loader = path =>
         Engine.Current?.Templates.Exists(path) == true ? new PrefabTemplate(path) : null;
+}
+
+/// <summary>Templates loaded by path and kept by group until the group is unloaded (the running game's <see cref="ResourceCache"/>).</summary>
+public static class TLResourceManager
+{
+    public static List<TLRecourceContainer> _resourceList => GameServices.Of<ResourceCache>().Groups;
+
+    /// <summary>Loads the template at a resource path; the engine's named templates unless replaced.</summary>
+    public static Func<string, PrefabTemplate?> Loader
+    {
+        get => GameServices.Of<ResourceCache>().Loader;
+        set => GameServices.Of<ResourceCache>().Loader = value;
+    }
 
     public static PrefabTemplate? GetResource(string keyType, string path)
     {

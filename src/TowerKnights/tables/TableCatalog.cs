@@ -39,7 +39,7 @@ public static class TableCatalog
         Entry<NyExcelLoader_Tutorial>("Tutorial", TableFiles.Tutorial, l => l._listItem),
         Entry<NyExcelLoader_Popup>("Popup", TableFiles.Popup, l => l._listItem),
         Entry<VoExcelLoader_Country>("Country", TableFiles.Country, l => l._dataList),
-        Entry<Locale.WexLocalize>("Localize", TableFiles.LocalizeChinese, l => l._listData),
+        Entry<WexLocalize>("Localize", TableFiles.LocalizeChinese, l => l._listData),
     ];
 
     public static TableEntry? Find(string name) =>

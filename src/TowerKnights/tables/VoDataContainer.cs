@@ -13,7 +13,7 @@ public class VoDataContainer : Component
 
     /// <summary>
     /// What the container caches for the run. It lives with the engine, so each engine (a test's headless host)
-    /// starts with empty caches; tools without an engine share one.
+    /// starts with empty caches; without an engine every look-up starts from nothing and finds nothing.
     /// </summary>
     private sealed class SharedState
     {
@@ -22,21 +22,10 @@ public class VoDataContainer : Component
         public readonly Dictionary<Type, RoCSVReader> Loaders = new();
         public VoControllerLoad? ControllerLoad;
         public VoSpriteLoad? SpriteLoad;
+        public Func<int> SelectedHero = () => -1;
     }
 
-    private static readonly SharedState NoEngineState = new();
-
-    private static SharedState Shared
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (engine is null) return NoEngineState;
-            var state = engine.Services.Get<SharedState>();
-            if (state is null) engine.Services.Set(state = new SharedState());
-            return state;
-        }
-    }
+    private static SharedState Shared => GameServices.Find<SharedState>() ?? new SharedState();
 
     public static VoDataContainer? _instance => Shared.Instance;
     public static PrefabTemplate? _excelDataPrefab => Shared.ExcelDataPrefab;
@@ -61,8 +50,15 @@ public class VoDataContainer : Component
 
     private static T? Cached<T>() where T : RoCSVReader => Shared.Loaders.TryGetValue(typeof(T), out var l) ? (T)l : null;
 
-    /// <summary>The hero whose monsters the last maps show (-1 none, 0 Rin, 1 Ran): the profile's selected hero.</summary>
-    public static Func<int> SelectedHero = () => (int)Profile.NyPlayerData.GetInstance().PlayerCharacterType;
+    /// <summary>
+    /// The hero whose monsters the last maps show (-1 none, 0 Rin, 1 Ran). The profile installs its selected hero
+    /// here (the tables know nothing of the profile); until then no hero is selected.
+    /// </summary>
+    public static Func<int> SelectedHero
+    {
+        get => Shared.SelectedHero;
+        set => Shared.SelectedHero = value;
+    }
 
     protected override void Awake()
     {
@@ -203,11 +199,8 @@ public class VoDataContainer : Component
 
     public static NyCartoonData[] GetCartoonData() => Required<NyExcelLoader_Cartoon>().GetData();
 
-    /// <summary>Five offers, one per dark-shop group, as the profile keeps them (not bought yet, but for the stand-in of an empty group).</summary>
-    public static Profile.NySvDarkShopData[] GetDarkShopData() =>
-        Required<NyExcelLoader_DarkShop>().GetData(GameRandom.Current)
-            .Select(o => new Profile.NySvDarkShopData { item = o.item, cnt = o.cnt, money_type = o.money_type, total_value = o.total_value, isBuy = o.isBuy })
-            .ToArray();
+    /// <summary>Five offers, one per dark-shop group (not bought yet, but for the stand-in of an empty group).</summary>
+    public static DarkShopOffer[] GetDarkShopData() => Required<NyExcelLoader_DarkShop>().GetData(GameRandom.Current);
 
     // ---------------------------------------------------------------- templates, sprites, controllers
 

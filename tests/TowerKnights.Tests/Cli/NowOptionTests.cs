@@ -1,3 +1,4 @@
+using TowerKnights.Cli.Commands;
 using TowerKnights.Cli;
 
 namespace TowerKnights.Tests.Cli;

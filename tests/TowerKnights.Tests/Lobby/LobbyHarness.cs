@@ -1,20 +1,14 @@
 using TowerKnights.Ads;
 using TowerKnights.Lobby;
 using TowerKnights.Platform;
-using TowerKnights.Profile;
-using TowerKnights.Tables;
+using TowerKnights.Cli.Commands;
 
 namespace TowerKnights.Tests.Lobby;
 
-/// <summary>
-/// The whole game headless, from the logo on, with the process-wide hooks of a real run installed (and put back
-/// afterwards). Steps the real scenes and taps their real buttons.
-/// </summary>
+/// <summary>The whole game headless, from the logo on: steps the real scenes and taps their real buttons.</summary>
 public sealed class LobbyHarness : IDisposable
 {
     private readonly IDisposable _capture;
-    private readonly Action<string> _savedLoad = NyDataGroup.LoadLevel;
-    private readonly Action _savedBack = NyDataGroup.BackKey;
     public RecordingLogSink LogLines { get; } = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
@@ -22,11 +16,8 @@ public sealed class LobbyHarness : IDisposable
     public LobbyHarness(AdsMode ads = AdsMode.Ready, string? dataDir = null, ISettingsStore? settings = null)
     {
         _capture = Log.Capture(LogLines);
-        NyPlayerData.ResetInstance();
-        NyEscapeClass.Init();
         Host = new HeadlessHost(new GameHostOptions { DataDirectory = dataDir, Settings = settings, Seed = 3 });
         Assert.True(GameLauncher.Install(Host.Engine, SceneNames.Logo, null, ads));
-        GameFlow.InstallProcessHooks();
     }
 
     public string? Active => Engine.Scenes.Active?.Name;
@@ -65,11 +56,6 @@ public sealed class LobbyHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        NyDataGroup.LoadLevel = _savedLoad;
-        NyDataGroup.BackKey = _savedBack;
-        ProfileServices.Reset();
-        NyPlayerData.ResetInstance();
-        NyEscapeClass.Init();
         _capture.Dispose();
     }
 }

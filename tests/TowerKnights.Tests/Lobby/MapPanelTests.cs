@@ -1,6 +1,7 @@
 using TowerKnights.Lobby;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
+using TowerKnights.Stage;
 using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Lobby;
@@ -127,17 +128,16 @@ public sealed class MapPanelTests
                 Assert.True(h.Host.RunUntil(() => LobbyState.Of(h.Engine).Announced == LOBBY_TYPE.PLAY, 30));
 
                 // the stage's end returns to the lobby until the result screen exists
-                h.Engine.Services.Get<IStageEndScreen>()!.OpenEndPopup(true);
+                StageRun.Current!.Parts.Hud.OnOpeEndPopup(true);
                 Assert.True(h.Host.RunUntil(() => h.Active == SceneNames.Lobby && NyLobby.instance?._lobbyUI?.IsOpen == true, 300));
             }
-            NyPlayerData.ResetInstance();
-            var again = NyPlayerData.GetInstance();
-            NyPlayerData.DataFolder = dir;
-            again.Init();
-            again.Load();
-            NyPlayerData.DataFolder = null;
-            var hero = again.PlayerCharacter!;
-            Assert.Equal((1, 1, 1), (hero.CurrentMap, hero.CurrentStage, hero.CurrentStageLevel));
+            // a restart: the same data folder, the game from its first scene
+            using (var again = new LobbyHarness(dataDir: dir))
+            {
+                again.ToTitle();
+                var hero = NyPlayerData.GetInstance().PlayerCharacter!;
+                Assert.Equal((1, 1, 1), (hero.CurrentMap, hero.CurrentStage, hero.CurrentStageLevel));
+            }
         }
         finally
         {

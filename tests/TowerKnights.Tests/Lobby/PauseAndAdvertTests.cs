@@ -51,8 +51,10 @@ public sealed class PauseAndAdvertTests
         Assert.True(h.Host.RunUntil(AdsModify.IsAdsReady, 120));
         var paid = 0;
         AdsModify.ShowRewardVideo("double_coin", () => paid++, null);
-        var ads = AdsModify.instance!;
+        h.Host.Step();
+        var ads = GameServices.Registered<AdvertScreen>()!;
         Assert.True(AdsModify.IsShowing);
+        Assert.True(ads.Panel!.ActiveSelf);
         Assert.False(AdsModify.IsAdsReady());
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal("5", ads.Countdown!.Text);
@@ -77,7 +79,7 @@ public sealed class PauseAndAdvertTests
         var skipped = 0;
         AdsModify.ShowRewardVideo("free_item", () => paid++, () => skipped++);
         h.Host.StepSeconds(1f);
-        Assert.True(h.Host.Click(AdsModify.instance!.SkipButton!.GameObject));
+        Assert.True(h.Host.Click(GameServices.Registered<AdvertScreen>()!.SkipButton!.GameObject));
         h.Host.StepSeconds(6f);
         Assert.Equal((0, 1), (paid, skipped));
         Assert.Equal(1f, Time.TimeScale);

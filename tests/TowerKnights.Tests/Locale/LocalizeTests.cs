@@ -4,7 +4,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Locale;
 
-[Collection("Engine log")]
 public class LocalizeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -4,7 +4,6 @@ using TowerKnights.Tables.Checks;
 
 namespace TowerKnights.Tests.Locale;
 
-[Collection("Engine log")]
 public class SoundContentTests
 {
     [Fact]

@@ -34,11 +34,10 @@ public sealed class SoundFixture : IDisposable
         WriteSilence("EFFECT/Buzzer.wav", 2f);
         WriteSilence("EFFECT/coin.wav", 0.5f);
 
+        Host = new HeadlessHost();
         ProtectionSettings.Current = new ProtectionSettings();
         ProfileServices.Settings = new MemorySettingsStore();
         EncryptedSettings.RandomFraction = new Random(3).NextDouble;
-
-        Host = new HeadlessHost();
         Host.Engine.Services.Set<IAudioBackend>(Audio);
         var sounds = new VoExcelLoader_Sound { SoundFolder = Folder };
         sounds.SetData(RoCSV.Parse(Table));

@@ -6,7 +6,6 @@ using TowerKnights.Tables;
 namespace TowerKnights.Tests.Locale;
 
 /// <summary>The shipped Simplified Chinese table against everything that asks it for a text, and against the fonts.</summary>
-[Collection("Engine log")]
 public class TextTableTests
 {
     /// <summary>Text IDs the screens ask for by fixed name.</summary>

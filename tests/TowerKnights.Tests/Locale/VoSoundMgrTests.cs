@@ -3,7 +3,6 @@ using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Locale;
 
-[Collection("Engine log")]
 public class VoSoundMgrTests : IDisposable
 {
     private readonly SoundFixture _f = new();

@@ -1,9 +1,7 @@
-using TowerKnights.Outcome;
 using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Profile;
 
-[Collection("Engine log")]
 public sealed class HeroRecordTests : IDisposable
 {
     private readonly ProfileFixture _f = new();

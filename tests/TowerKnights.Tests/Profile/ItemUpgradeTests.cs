@@ -2,7 +2,6 @@ using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Profile;
 
-[Collection("Engine log")]
 public sealed class ItemUpgradeTests : IDisposable
 {
     private readonly ProfileFixture _f = new();
@@ -82,7 +81,7 @@ public sealed class ItemUpgradeTests : IDisposable
     [Fact]
     public void While_the_engine_runs_the_simulated_adverts_complete_by_themselves_after_the_step_returned()
     {
-        using var host = new TowerKnights.Platform.HeadlessHost();
+        var host = _f.Host;
         var item = Item(total: 6, enchant: 10);
         Assert.False(item.Enchant(null, null));
         Assert.False(item.Evolution(null, null));

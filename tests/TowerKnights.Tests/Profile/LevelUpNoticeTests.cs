@@ -5,17 +5,12 @@ using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Profile;
 
-[Collection("Engine log")]
 public sealed class LevelUpNoticeTests : IDisposable
 {
     private readonly ProfileFixture _f = new();
-    private readonly HeadlessHost _host = new();
+    private HeadlessHost _host => _f.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private (NyLevelUp Notice, SceneObject Banner, UILabel Label) Build()
     {

@@ -41,11 +41,12 @@ internal sealed class RecordingDialog : INativeDialog
 }
 
 /// <summary>
-/// A fresh profile in a temporary data folder with small tables, simulated adverts and a fixed clock.
-/// The profile's services are process-wide, so these tests run in the non-parallel collection.
+/// A fresh profile in a temporary data folder with small tables, simulated adverts and a fixed clock, in an engine
+/// of its own: the profile and its services live in that engine, so fixtures side by side never meet.
 /// </summary>
 internal sealed class ProfileFixture : IDisposable
 {
+    public HeadlessHost Host { get; } = new();
     public string Folder { get; } = Directory.CreateTempSubdirectory("tk-profile-").FullName;
     public FakeTables Tables { get; } = new();
     public SimulatedRewardedVideoService Ads { get; } = new();
@@ -53,8 +54,6 @@ internal sealed class ProfileFixture : IDisposable
     public RecordingDialog Dialog { get; } = new();
     public MemorySettingsStore Settings { get; } = new();
     public FakeClock Clock { get; } = new(new DateTime(2024, 3, 7, 15, 30, 0, DateTimeKind.Local));
-
-    private readonly Func<double> _savedRandom;
 
     public ProfileFixture()
     {
@@ -66,11 +65,8 @@ internal sealed class ProfileFixture : IDisposable
         ProfileServices.Settings = Settings;
         ProfileServices.Clock = Clock;
         ProfileServices.IsLobbyTutorial = () => false;
-        _savedRandom = EncryptedSettings.RandomFraction;
         EncryptedSettings.RandomFraction = new Random(7).NextDouble;
-        NyPlayerData.StageHeroExpup = null;
         NyPlayerData.DataFolder = Folder;
-        NyPlayerData.ResetInstance();
     }
 
     public NyPlayerData Profile => NyPlayerData.GetInstance();
@@ -107,11 +103,7 @@ internal sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
-        ProfileServices.Reset();
-        EncryptedSettings.RandomFraction = _savedRandom;
-        ProtectionSettings.Current = new ProtectionSettings();
-        NyPlayerData.DataFolder = null;
-        NyPlayerData.ResetInstance();
+        Host.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

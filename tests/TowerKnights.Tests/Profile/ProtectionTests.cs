@@ -4,7 +4,6 @@ using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Profile;
 
-[Collection("Engine log")]
 public sealed class ProtectionTests : IDisposable
 {
     private readonly ProfileFixture _f = new();
@@ -120,16 +119,12 @@ public sealed class ProtectionTests : IDisposable
     {
         Assert.True(VoOPTION.BGMSOUND);
         var told = new List<bool>();
-        VoOPTION.BgmSwitched += told.Add;
-        try
+        using (VoOPTION.Bgm.Subscribe(told.Add))
         {
             VoOPTION.BGMSOUND = false;
+            VoOPTION.BGMSOUND = false; // no change: nothing more to tell
         }
-        finally
-        {
-            VoOPTION.BgmSwitched -= told.Add;
-        }
-        Assert.Equal([false], told);
+        Assert.Equal([true, false], told); // a watcher hears the switch as it stands, then each change
         Assert.Equal("N", _f.Settings.GetString("BGMSOUND"));
         Assert.False(VoOPTION.BGMSOUND);
 
@@ -141,14 +136,12 @@ public sealed class ProtectionTests : IDisposable
     }
 }
 
-[Collection("Engine log")]
 public sealed class ProtectionSettingsFileTests : IDisposable
 {
     private readonly string _file = Path.Combine(Directory.CreateTempSubdirectory("tk-prot-").FullName, ProtectionSettings.FileName);
 
     public void Dispose()
     {
-        ProtectionSettings.Current = new ProtectionSettings();
         Directory.Delete(Path.GetDirectoryName(_file)!, recursive: true);
     }
 

@@ -114,6 +114,7 @@ public class QuestRefreshTests
     [InlineData(5, 5, STAGE_TYPE.Invisi, new[] { QUEST_TYPE.CLEAR_NO_DAMAGE, QUEST_TYPE.CLEAR_NORMAL, QUEST_TYPE.CLEAR_TRANSPARENT })]
     public void A_clear_advances_exactly_the_matching_quests(int map, int stage, STAGE_TYPE type, QUEST_TYPE[] advanced)
     {
+        using var engine = new Engine(); // quest progress asks the running game whether its lobby tutorial runs
         QUEST_TYPE[] all =
         [
             QUEST_TYPE.CLEAR_NO_DAMAGE, QUEST_TYPE.CLEAR_NO_FALL, QUEST_TYPE.CLEAR_NORMAL, QUEST_TYPE.CLEAR_HARD,

@@ -13,6 +13,7 @@ public static class SaveChurnChild
     public static int Main(string[] args)
     {
         if (args.Length != 2 || args[0] != Verb) return 0;
+        using var engine = new TowerKnights.Platform.Engine(); // the profile lives in the running engine
         NyPlayerData.DataFolder = args[1];
         var p = NyPlayerData.GetInstance();
         p.Init();

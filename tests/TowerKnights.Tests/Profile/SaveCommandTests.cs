@@ -1,10 +1,10 @@
+using TowerKnights.Cli.Commands;
 using System.Text.Json;
 using TowerKnights.Cli;
 using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Profile;
 
-[Collection("Engine log")]
 public sealed class SaveCommandTests : IDisposable
 {
     private readonly ProfileFixture _f = new();
@@ -17,17 +17,10 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Null(error);
         var (command, rest) = CommandRegistry.Match(options.Rest);
         Assert.NotNull(command);
-        var saved = Console.Out;
         var output = new StringWriter();
-        Console.SetOut(output);
-        try
-        {
-            return (command.Run(rest, options), output.ToString());
-        }
-        finally
-        {
-            Console.SetOut(saved);
-        }
+        options.Out = output;
+        options.Error = output;
+        return (command.Run(rest, options), output.ToString());
     }
 
     [Fact]
@@ -71,8 +64,7 @@ public sealed class SaveCommandTests : IDisposable
     {
         SaveFileTests.Filled(_f).Save();
         Assert.Equal(0, Run("save", "new", "--yes").Code);
-        NyPlayerData.ResetInstance();
-        var p = NyPlayerData.GetInstance();
+        var p = new NyPlayerData();
         p.Load();
         Assert.Equal(0, p.Coin);
         Assert.Equal(enumNyCHARACTER.NONE, p.PlayerCharacterType);

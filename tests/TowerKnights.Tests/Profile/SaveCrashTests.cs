@@ -3,7 +3,6 @@ using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Profile;
 
-[Collection("Engine log")]
 public sealed class SaveCrashTests : IDisposable
 {
     private readonly ProfileFixture _f = new();

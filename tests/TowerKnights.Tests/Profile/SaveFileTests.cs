@@ -4,7 +4,6 @@ using TowerKnights.Profile.Nrbf;
 
 namespace TowerKnights.Tests.Profile;
 
-[Collection("Engine log")]
 public sealed class SaveFileTests : IDisposable
 {
     private readonly ProfileFixture _f = new();
@@ -58,8 +57,7 @@ public sealed class SaveFileTests : IDisposable
 
     private static NyPlayerData LoadFresh()
     {
-        NyPlayerData.ResetInstance();
-        var p = NyPlayerData.GetInstance();
+        var p = new NyPlayerData();
         p.Init();
         p.Load();
         return p;
@@ -145,8 +143,7 @@ public sealed class SaveFileTests : IDisposable
         Filled(_f).Save();
         File.WriteAllBytes(_f.PathOf(NyPlayerData.MoneyFile), [0, 1, 2, 3, 4]);
 
-        NyPlayerData.ResetInstance();
-        var p = NyPlayerData.GetInstance();
+        var p = new NyPlayerData();
         p.Init();
         var log = new TowerKnights.Platform.RecordingLogSink();
         IReadOnlyList<SaveReadResult> results;

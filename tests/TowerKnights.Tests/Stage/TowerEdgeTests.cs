@@ -46,9 +46,8 @@ public class TowerEdgeTests
     public void ArmedChargeBlockLaunchesOnceFromTheEndOfItsRightChainWithTheBossMonster(bool armed)
     {
         using var h = new StageHarness();
-        var launches = new List<(Transform From, Transform? Mon)>();
-        h.Hooks.IsRunMino = () => armed;
-        h.Hooks.RunMinotauros = (from, mon) => launches.Add((from, mon));
+        var launches = h.MinotaurLaunches;
+        h.MinotaurArmed = armed;
         h.Start(19, 10);
         while (h.PatternsMade()[^1].Name == "Safe_MID") h.PatternsMade()[^1]._lastBlockList[0].StandBlock(h.Manager.Transform);
         var blocks = h.PatternsMade()[^1]._blockList;
@@ -59,18 +58,19 @@ public class TowerEdgeTests
         charge.StandBlock(charge.Transform);
         if (!armed) { Assert.Empty(launches); return; }
         var launch = Assert.Single(launches);
-        Assert.Same(charge.RightMostOfChain().Transform, launch.From);
-        Assert.Null(launch.From.GameObject.GetComponent<VoBlock>()!._right);
-        Assert.NotNull(launch.Mon);
-        Assert.Same(boss._monsterTRS, launch.Mon);
+        Assert.Same(charge.RightMostOfChain().Transform, launch.Goal);
+        Assert.Null(launch.Goal.GameObject.GetComponent<VoBlock>()!._right);
+        Assert.NotNull(launch.Boss);
+        Assert.Same(boss._monsterTRS, launch.Boss);
     }
 
-    private sealed class FakeHero : ITowerHero
+    private sealed class FakeHero : IStageHero
     {
         public FakeHero(Transform t) => Transform = t;
         public Transform Transform { get; }
         public bool IsAlive { get; private set; } = true;
         public int BlockDeaths;
+        public void Init() { }
         public void DieByBlock() { BlockDeaths++; IsAlive = false; }
     }
 
@@ -90,7 +90,7 @@ public class TowerEdgeTests
         using var h = new StageHarness();
         h.Start(1, 1);
         var hero = new FakeHero(new SceneObject("Hero").Transform);
-        h.Hooks.Hero = hero;
+        h.Parts.Hero = hero;
         var moving = MakeBlock(h, "MOVING", go: "L");
         var home = moving.Transform.Position;
         hero.Transform.Position = home;
@@ -113,7 +113,7 @@ public class TowerEdgeTests
         using var h = new StageHarness();
         h.Start(1, 1);
         var hero = new FakeHero(new SceneObject("Hero").Transform);
-        h.Hooks.Hero = hero;
+        h.Parts.Hero = hero;
         var weak = MakeBlock(h, "WEAK");
         VoBlockManager._currentBlock = weak;
         weak.StandBlock(hero.Transform);
@@ -209,11 +209,9 @@ public class TowerEdgeTests
     public void GuidedStageIsTheTutorialTowerAloneWhoseGoalLeavesTheEndToTheTutorial()
     {
         using var h = new StageHarness();
-        var announced = 0;
-        h.Hooks.AnnouncePlay = () => announced++;
         h.Tutorial = true;
         h.Start(1, 1);
-        Assert.Equal(0, announced);
+        Assert.Equal(0, h.Announced);
         Assert.Equal(new[] { "Tutorial" }, h.PatternsMade().Select(p => p.Name));
         Assert.Equal(STAGE_TYPE.Normal, VoBlockManager._stageType);
         var goal = h.PatternsMade()[0]._blockList.Single(b => b.Type == BLOCK_TYPE.GOAL);
@@ -223,7 +221,7 @@ public class TowerEdgeTests
 
         h.Tutorial = false;
         h.Start(1, 1);
-        Assert.Equal(1, announced);
+        Assert.Equal(1, h.Announced);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using TowerKnights.Cli.Commands;
 using System.Text;
 using TowerKnights.Tables;
 

@@ -13,7 +13,13 @@ public static class EncryptedSettings
     private static ISettingsStore Store => ProfileServices.Settings;
 
     /// <summary>A uniform fraction in [0, 1); seeded by tests and the headless host.</summary>
-    public static Func<double> RandomFraction { get; set; } = () => Engine.Current?.Services.Get<GameRandom>()?.Value ?? Random.Shared.NextDouble();
+    public static Func<double> RandomFraction
+    {
+        get => ProfileState.Current.RandomFraction ?? EngineRandom;
+        set => ProfileState.Current.RandomFraction = value;
+    }
+
+    private static double EngineRandom() => Engine.Current?.Services.Get<GameRandom>()?.Value ?? Random.Shared.NextDouble();
 
     public static string privateKey => ProtectionSettings.Current.PrivateKey;
     public static IReadOnlyList<string> keys => ProtectionSettings.Current.DigestKeys;

@@ -12,8 +12,6 @@ public static class NyEncrypt
 {
     public static string encryptKey => ProtectionSettings.Current.DesKey;
 
-    private static bool _damageLogged;
-
     public static string SetStr(string n) => TSEncrypt.EncryptDES(n, encryptKey);
 
     /// <summary>The plain text, or null when <paramref name="n"/> is not our ciphertext.</summary>
@@ -56,8 +54,12 @@ public static class NyEncrypt
 
     private static void Damaged()
     {
-        if (_damageLogged) return;
-        _damageLogged = true;
+        // once per run; a tool without an engine reports each one
+        if (GameServices.Find<ProfileState>() is { } state)
+        {
+            if (state.DamageLogged) return;
+            state.DamageLogged = true;
+        }
         Log.Warning("a protected save value could not be read; it reads as its default");
     }
 }

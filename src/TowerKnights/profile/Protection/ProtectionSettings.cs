@@ -35,13 +35,17 @@ public sealed class ProtectionSettings
     /// <summary>Optional file in the content folder that overrides the defaults for a build.</summary>
     public const string FileName = "protection.json";
 
-    private static ProtectionSettings? _current;
+    // The build's settings, read once: they are fixed for the build, so every run shares them.
+    private static readonly Lazy<ProtectionSettings> BuildSettings = new(FromContent);
 
-    /// <summary>The settings of this build: the content folder's file when there is one, else the defaults.</summary>
+    /// <summary>
+    /// The running game's settings: the build's (the content folder's file when there is one, else the defaults)
+    /// unless set here for this engine (tests); without an engine, the build's.
+    /// </summary>
     public static ProtectionSettings Current
     {
-        get => _current ??= FromContent();
-        set => _current = value;
+        get => GameServices.Find<ProfileState>() is { } state ? state.Protection ??= BuildSettings.Value : BuildSettings.Value;
+        set => ProfileState.Current.Protection = value;
     }
 
     private static ProtectionSettings FromContent()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TowerKnights.Outcome;
 using TowerKnights.Tables;
 
 namespace TowerKnights.Profile;

@@ -1,4 +1,3 @@
-using TowerKnights.Outcome;
 
 namespace TowerKnights.Profile;
 

@@ -13,20 +13,31 @@ public static class PatternTemplates
     /// <summary>Picture a block shows until the land's picture replaces it.</summary>
     public const string DefaultPicture = "block01";
 
+    /// <summary>The physics layer of the blocks' landing surfaces.</summary>
+    public const int BlockLayer = 8;
+    /// <summary>The landing surface on a block's picture: as wide as the block's top, its top edge at the block's origin.</summary>
+    public static readonly Vector2 SurfaceSize = new(0.12f, 0.02f);
+
     public static void Register(Templates templates, PatternLibrary lib)
     {
+        var starts = lib.StartPatterns.OfType<PatternData>().ToHashSet();
         foreach (var (_, p) in lib.All())
         {
             var pattern = p;
             if (templates.Exists(pattern.Name)) continue; // patterns shared between stages are one template
-            templates.Register(pattern.Name, () => Build(pattern));
+            var role = new PatternRole(IsStart: starts.Contains(pattern), IsEnd: ReferenceEquals(pattern, lib.SafeEnd));
+            templates.Register(pattern.Name, () => Build(pattern, role));
         }
     }
 
-    public static SceneObject Build(PatternData data)
+    public static SceneObject Build(PatternData data) => Build(data, default);
+
+    public static SceneObject Build(PatternData data, PatternRole role)
     {
         var root = new SceneObject(data.Name);
         var pattern = root.AddComponent<VoBlockPattern>();
+        pattern._isStartPattern = role.IsStart;
+        pattern._isEndPattern = role.IsEnd;
         var blocks = new VoBlock[data.Blocks.Count];
         var at = new Dictionary<(int, int), int>();
 
@@ -39,6 +50,12 @@ public static class PatternTemplates
             var picture = new SceneObject("Sprite", obj.Transform);
             var renderer = picture.AddComponent<SpriteRenderer>();
             renderer.SpriteName = b.Picture ?? DefaultPicture;
+            // what the hero's body lands on; a falling block switches it off
+            picture.Layer = BlockLayer;
+            var surface = picture.AddComponent<BoxCollider2D>();
+            surface.Size = SurfaceSize;
+            surface.Offset = new Vector2(0, -SurfaceSize.Y / 2);
+            surface.OneWay = true;
 
             var block = obj.AddComponent<VoBlock>();
             block._child = picture;
@@ -51,6 +68,9 @@ public static class PatternTemplates
             block._isHideBlock = b.Hidden;
             block._isBossStart = b.BossStart;
             block._monsterCode = b.Monster ?? "";
+            block._surface = surface;
+            block._isRunMinotauros = b.Name == "RunMinotauros";
+            block._isBossBlock = b.Name == "Boss";
             blocks[i] = block;
         }
 
@@ -67,3 +87,6 @@ public static class PatternTemplates
         return root;
     }
 }
+
+/// <summary>What a pattern is to the stage: a land's start (keeps its pictures) or a stage's closing pattern (gets the portal).</summary>
+public readonly record struct PatternRole(bool IsStart, bool IsEnd);

@@ -12,11 +12,7 @@ namespace TowerKnights.Stage.Patterns;
 public sealed class PatternsRule : IContentRule
 {
     /// <summary>Templates the blocks make by name.</summary>
-    public static readonly string[] SpawnedTemplates =
-    [
-        "Monster", "Monster_Attakcer", "BossMonster_TEST", "Monster_LastMap", "Pike_Trap", "Fire_Trap", "Angel_Devil",
-        "Chest", "Coin", "Pennant_START", "Pennant_BOSS", "Goal_portal",
-    ];
+    public static IReadOnlyList<string> SpawnedTemplates => TemplateNames.BlockObjects;
 
     public string Name => "patterns";
 

@@ -1,6 +1,7 @@
 using TowerKnights.Platform;
+using TowerKnights.Tables;
 
-namespace TowerKnights.Tables;
+namespace TowerKnights.Lobby;
 
 /// <summary>
 /// The scene after the logo: it makes the content service (which registers every template before anything else
@@ -10,8 +11,8 @@ public static class DataScene
 {
     public const string Name = "Data Scene";
 
-    /// <summary>Other start-up services of the scene (the timer service) add themselves here.</summary>
-    public static event Action<Scene>? Building;
+    /// <summary>Other start-up services of the scene (the timer service) add their objects through this, once per engine.</summary>
+    public static void AddBuilder(Action<Scene> build) => StartupFlow.Current.Building.Add(build);
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
@@ -23,7 +24,7 @@ public static class DataScene
             data.AddComponent<VoDataContainer>();
             data.DontDestroyOnLoad();
         }
-        Building?.Invoke(scene);
+        foreach (var build in StartupFlow.Current.Building.ToArray()) build(scene);
         new SceneObject("NyDataGroup").AddComponent<NyDataGroup>();
     }
 }

@@ -1,8 +1,28 @@
 using TowerKnights.Locale;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
+using TowerKnights.Tables;
 
-namespace TowerKnights.Tables;
+namespace TowerKnights.Lobby;
+
+/// <summary>
+/// How the start-up leaves the data scene, for one running game. The comic and loading screens install their own
+/// steps; without them the main menu is loaded directly.
+/// </summary>
+public sealed class StartupFlow
+{
+    public Func<bool> IsOpeningCartoon = () => false;
+    public Action OpeningCartoon = () => { };
+    public Action<string> LoadLevel = scene =>
+    {
+        if (Engine.Current is { } engine && engine.Scenes.Exists(scene)) engine.Scenes.Load(scene);
+        else Log.Error($"Scene '{scene}' does not exist.");
+    };
+    /// <summary>Other start-up services of the data scene (the timer service) add their objects here.</summary>
+    public readonly List<Action<Scene>> Building = new();
+
+    public static StartupFlow Current => GameServices.Of<StartupFlow>();
+}
 
 /// <summary>
 /// The start-up object of the data scene: loads the profile, adds every item of the item table the heroes do not
@@ -13,18 +33,10 @@ public class NyDataGroup : Component
     public const string MainMenuScene = "MainMenu";
     public const string MainMusic = "bgm_main";
 
-    // How the start-up leaves the data scene. The comic and loading screens install their own; without them the
-    // main menu is loaded directly.
-    public static Func<bool> IsOpeningCartoon = () => false;
-    public static Action OpeningCartoon = () => { };
-    public static Action<string> LoadLevel = scene =>
-    {
-        if (Engine.Current is { } engine && engine.Scenes.Exists(scene)) engine.Scenes.Load(scene);
-        else Log.Error($"Scene '{scene}' does not exist.");
-    };
-
-    /// <summary>What the back key does; the popup manager's dispatcher takes it over when it is installed.</summary>
-    public static Action BackKey = () => NyEscapeClass.Pop()?.Invoke();
+    // The running game's start-up steps (see StartupFlow).
+    public static Func<bool> IsOpeningCartoon { get => StartupFlow.Current.IsOpeningCartoon; set => StartupFlow.Current.IsOpeningCartoon = value; }
+    public static Action OpeningCartoon { get => StartupFlow.Current.OpeningCartoon; set => StartupFlow.Current.OpeningCartoon = value; }
+    public static Action<string> LoadLevel { get => StartupFlow.Current.LoadLevel; set => StartupFlow.Current.LoadLevel = value; }
 
     private bool _started;
 
@@ -63,7 +75,8 @@ public class NyDataGroup : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        BackKey();
+        // the newest popup closes first; otherwise the open screen decides (the pause dispatcher)
+        NyPause.BackKey();
     }
 
     /// <summary>

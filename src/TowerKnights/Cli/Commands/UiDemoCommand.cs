@@ -1,6 +1,6 @@
-using TowerKnights.Cli;
+using TowerKnights.Showcase;
 
-namespace TowerKnights.Showcase;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>./towerknights uidemo: every UI widget on one screen, in a window or headless.</summary>
 public sealed class UiDemoCommand : ICliCommand

@@ -1,8 +1,8 @@
+using TowerKnights.Locale;
 using System.Collections;
-using TowerKnights.Cli;
 using TowerKnights.Platform;
 
-namespace TowerKnights.Locale;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>
 /// ./towerknights sound play NAME...: plays sounds of the sound table one after another through the sound

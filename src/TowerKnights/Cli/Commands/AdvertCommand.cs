@@ -1,8 +1,8 @@
-using TowerKnights.Cli;
+using TowerKnights.Ads;
 using TowerKnights.Lobby;
 using TowerKnights.Platform;
 
-namespace TowerKnights.Ads;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>
 /// ./towerknights advert [PLACEMENT]: plays the game and, once the lobby is up, shows a rewarded advert for the

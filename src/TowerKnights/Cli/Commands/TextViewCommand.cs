@@ -1,9 +1,10 @@
+using TowerKnights.Locale;
+using TowerKnights.Tables;
 using System.Globalization;
 using System.Numerics;
-using TowerKnights.Cli;
 using TowerKnights.Platform;
 
-namespace TowerKnights.Locale;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>
 /// ./towerknights texts [PREFIX] [--page N]: shows the text table's entries (those whose ID starts with PREFIX),

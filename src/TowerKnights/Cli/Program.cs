@@ -1,6 +1,6 @@
-using TowerKnights.Cli;
+using TowerKnights.Cli.Commands;
 
-namespace TowerKnights;
+namespace TowerKnights.Cli;
 
 public static class Program
 {

@@ -1,9 +1,9 @@
+using TowerKnights.Stage;
 using System.Globalization;
 using System.Numerics;
-using TowerKnights.Cli;
 using TowerKnights.Platform;
 
-namespace TowerKnights.Stage;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>./towerknights stage MAP STAGE [--level L] [--view Y]: opens one stage's tower with a free camera (arrow keys scroll).</summary>
 public sealed class StageViewCommand : ICliCommand
@@ -38,9 +38,8 @@ public sealed class StageViewCommand : ICliCommand
 
     private static void Prepare(Engine engine, int map, int stage, int level, float view)
     {
-        var hooks = StageHooks.Of(engine);
-        hooks.Selection = () => (map, stage, level);
-        hooks.SelectDefaultHero = null;
+        // the stage is looked at, not played: the profile is neither read nor changed
+        StageSetup.Of(engine).Add(parts => parts.Selection = new FixedStageSelection(map, stage, level));
         StageContent.EnsureDataContainer();
         engine.Scenes.Loaded += _ =>
         {

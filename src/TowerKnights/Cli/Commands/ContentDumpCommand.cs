@@ -1,6 +1,6 @@
-using TowerKnights.Cli;
+using TowerKnights.Tables;
 
-namespace TowerKnights.Tables;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>Prints what the reader (or one table's loader) makes of a CSV file, one JSON object per line.</summary>
 public sealed class ContentDumpCommand : ICliCommand

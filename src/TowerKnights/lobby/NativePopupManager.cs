@@ -1,63 +1,48 @@
 using System.Numerics;
-using TowerKnights.Lobby;
+using TowerKnights.Ads;
 using TowerKnights.Platform;
 using TowerKnights.Tables;
 
-namespace TowerKnights.Ads;
-
-/// <summary>One dialog implementation: fills and shows one message box with up to three buttons.</summary>
-public interface INativePopup
-{
-    void OnNativeDialogPopup(string title, string content, string positiveStr, string negativeStr, string neutralStr, Action? positive, Action? negative, Action? neutral);
-}
+namespace TowerKnights.Lobby;
 
 /// <summary>
 /// The device's message box on the desktop: a modal dialog of the game's own UI, drawn above everything (the
 /// advert included). Each call makes a new dialog; a button removes its dialog and runs its action; the back key
 /// closes the newest one as its negative (or only) button would.
 /// </summary>
-public sealed class NativePopupManager : Component, INativeDialog
+public sealed class NativePopupManager : Component, INativePopup
 {
     public const int DialogDepth = 300;
 
-    public static NativePopupManager? instance => LobbyState.Current.Dialogs is { IsDestroyed: false } d ? d : null;
+    public static NativePopupManager? instance => GameServices.Registered<INativePopup>() as NativePopupManager;
 
     public readonly List<EditorPopup> Open = new();
 
     protected override void Awake()
     {
-        var state = LobbyState.Of(Engine.Current!);
-        if (state.Dialogs is { IsDestroyed: false } other && other != this)
+        if (instance is { } other && other != this)
         {
             SceneObject.Destroy(GameObject);
             return;
         }
-        state.Dialogs = this;
+        GameServices.Register<INativePopup>(this);
         GameObject.DontDestroyOnLoad();
     }
 
     /// <summary>Makes the manager with its own UI root, once per game.</summary>
-    public static NativePopupManager Install(Engine engine)
+    public static NativePopupManager Install()
     {
-        if (LobbyState.Of(engine).Dialogs is { IsDestroyed: false } d) return d;
+        if (instance is { } d) return d;
         var root = UIRoot.Create("Native Popups");
         return root.GameObject.AddComponent<NativePopupManager>();
     }
 
     /// <summary>Shows one dialog. Without a manager the texts go to the log and the positive action runs at once.</summary>
-    public static void Popup(string title, string content, string positiveStr, string negativeStr, string neutralStr, Action? positive = null, Action? negative = null, Action? neutral = null)
-    {
-        if (instance is not { } manager)
-        {
-            Log.Info("TITLE:" + title);
-            Log.Info("Content:" + content);
-            positive?.Invoke();
-            return;
-        }
-        manager.Show(title, content, positiveStr, negativeStr, neutralStr, positive, negative, neutral);
-    }
+    public static void Popup(string title, string content, string positiveStr, string negativeStr, string neutralStr, Action? positive = null, Action? negative = null, Action? neutral = null) =>
+        NativeDialogs.Popup(title, content, positiveStr, negativeStr, neutralStr, positive, negative, neutral);
 
-    public void ShowOk(string title, string message, string button) => Popup(title, message, button, "", "");
+    public void OnNativeDialogPopup(string title, string content, string positiveStr, string negativeStr, string neutralStr, Action? positive, Action? negative, Action? neutral) =>
+        Show(title, content, positiveStr, negativeStr, neutralStr, positive, negative, neutral);
 
     public EditorPopup Show(string title, string content, string positiveStr, string negativeStr, string neutralStr, Action? positive, Action? negative, Action? neutral)
     {

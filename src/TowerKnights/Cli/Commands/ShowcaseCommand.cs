@@ -1,7 +1,7 @@
-using TowerKnights.Cli;
+using TowerKnights.Showcase;
 using TowerKnights.Platform;
 
-namespace TowerKnights.Showcase;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>./towerknights showcase [landscape]: the engine's visual test scene, in a window or headless.</summary>
 public sealed class ShowcaseCommand : ICliCommand

@@ -1,10 +1,10 @@
+using TowerKnights.Lobby;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
 using TowerKnights.Tables;
 
-namespace TowerKnights.Tests.Tables;
+namespace TowerKnights.Tests.Lobby;
 
-[Collection("Engine log")]
 public class NyDataGroupTests
 {
     private static VoExcelData_Item Item(string code, string type, int stars = 0) => new() { CODE = code, TYPE = type, REQUIRE_STAR = stars };
@@ -55,7 +55,7 @@ public class NyDataGroupTests
     [Fact]
     public void Back_key_stack_pops_the_newest_action_once()
     {
-        NyEscapeClass.Init();
+        using var engine = new Engine(); // the stack is the running game's
         var closed = new List<string>();
         Action a = () => closed.Add("a");
         Action b = () => closed.Add("b");
@@ -73,9 +73,6 @@ public class NyDataGroupTests
     {
         var tables = Directory.CreateTempSubdirectory("broken");
         var loaded = new List<string>();
-        var savedLoad = NyDataGroup.LoadLevel;
-        NyDataGroup.LoadLevel = loaded.Add;
-        NyPlayerData.ResetInstance();
         try
         {
             File.WriteAllText(Path.Combine(tables.FullName, TableFiles.Weapon),
@@ -95,6 +92,7 @@ public class NyDataGroupTests
                     return o;
                 }),
             });
+            NyDataGroup.LoadLevel = loaded.Add;
             DataScene.Register(host.Engine);
             host.Load(DataScene.Name);
             host.Step();
@@ -106,8 +104,6 @@ public class NyDataGroupTests
         }
         finally
         {
-            NyDataGroup.LoadLevel = savedLoad;
-            NyPlayerData.ResetInstance();
             tables.Delete(recursive: true);
         }
     }
@@ -116,31 +112,21 @@ public class NyDataGroupTests
     public void Start_up_loads_the_profile_leaves_for_the_main_menu_and_serves_the_back_key()
     {
         var loaded = new List<string>();
-        var savedLoad = NyDataGroup.LoadLevel;
+        using var host = new HeadlessHost();
         NyDataGroup.LoadLevel = loaded.Add;
-        try
-        {
-            using var host = new HeadlessHost();
-            NyEscapeClass.Init();
-            var group = new SceneObject("DataGroup").AddComponent<NyDataGroup>();
-            host.Step();
-            Assert.Equal([NyDataGroup.MainMenuScene], loaded);
-            Assert.True(group.GameObject.SurvivesSceneLoad);
+        var group = new SceneObject("DataGroup").AddComponent<NyDataGroup>();
+        host.Step();
+        Assert.Equal([NyDataGroup.MainMenuScene], loaded);
+        Assert.True(group.GameObject.SurvivesSceneLoad);
 
-            var escaped = 0;
-            NyEscapeClass.Push(() => escaped++);
-            host.TapKey(Key.Escape);
-            host.Step();
-            host.Step();
-            Assert.Equal(1, escaped);
-            host.TapKey(Key.Escape); // nothing left on the stack: nothing happens
-            host.Step();
-            Assert.Equal(1, escaped);
-        }
-        finally
-        {
-            NyDataGroup.LoadLevel = savedLoad;
-            NyEscapeClass.Init();
-        }
+        var escaped = 0;
+        NyEscapeClass.Push(() => escaped++);
+        host.TapKey(Key.Escape);
+        host.Step();
+        host.Step();
+        Assert.Equal(1, escaped);
+        host.TapKey(Key.Escape); // nothing left on the stack: nothing happens
+        host.Step();
+        Assert.Equal(1, escaped);
     }
 }

@@ -1,10 +1,11 @@
+using TowerKnights.Profile;
 using System.Text.Json;
-using TowerKnights.Cli;
+using TowerKnights.Lobby;
 using TowerKnights.Platform;
 using TowerKnights.Profile.Nrbf;
 using TowerKnights.Tables;
 
-namespace TowerKnights.Profile;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>The four save files, what each holds and how each read went, for the support commands.</summary>
 internal static class SaveFolderReport
@@ -18,6 +19,12 @@ internal static class SaveFolderReport
     ];
 
     public static string Folder(GlobalOptions options) => DataFolder.Resolve(options.DataDir).Path;
+
+    /// <summary>
+    /// The profile and its key settings live in the running engine; a command run on its own makes one for its
+    /// work (disposed with the answer), one run inside a game uses the game's.
+    /// </summary>
+    public static IDisposable? EngineForTool() => Engine.Current is null ? new Engine() : null;
 
     /// <summary>Reads one file without moving or changing it: the record, or null with the reason.</summary>
     public static (object? Record, string Status) Inspect(FileIOGameData io, string file, Type record)
@@ -35,11 +42,11 @@ internal static class SaveFolderReport
         }
     }
 
-    /// <summary>The item table's rows once <see cref="InstallContentTables"/> has read them.</summary>
-    public static VoExcelData_Item[]? ItemRows { get; private set; }
-
-    /// <summary>The achievement rows from the content tables, so a fresh profile gets its achievement records.</summary>
-    public static void InstallContentTables()
+    /// <summary>
+    /// The achievement rows from the content tables, so a fresh profile gets its achievement records; answers the
+    /// item table's rows (none when the tables cannot be read).
+    /// </summary>
+    public static VoExcelData_Item[]? InstallContentTables()
     {
         try
         {
@@ -54,11 +61,12 @@ internal static class SaveFolderReport
             var monsters = new VoExcelLoader_Monster { _filePath = ContentPaths.Tables, _fileName = TableFiles.Monster };
             monsters.Load();
             ProfileServices.Tables = new LoaderProfileTables(items, achievements, exp, quests, monsters);
-            ItemRows = items._DataList.ToArray();
+            return items._DataList.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"content tables could not be read ({e.Message}); the profile is made without achievement rows");
+            return null;
         }
     }
 }
@@ -73,9 +81,10 @@ public sealed class SaveDumpCommand : ICliCommand
     {
         if (args.Count > 0)
         {
-            Console.Error.WriteLine($"error: save dump takes no arguments (got '{string.Join(' ', args)}')");
+            options.Error.WriteLine($"error: save dump takes no arguments (got '{string.Join(' ', args)}')");
             return 2;
         }
+        using var engine = SaveFolderReport.EngineForTool();
         var io = new FileIOGameData(SaveFolderReport.Folder(options), NyPlayerData.Schema);
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, SaveDump.WriterOptions))
@@ -98,7 +107,7 @@ public sealed class SaveDumpCommand : ICliCommand
             }
             w.WriteEndObject();
         }
-        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        options.Out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
         return 0;
     }
 }
@@ -113,11 +122,12 @@ public sealed class SaveCheckCommand : ICliCommand
     {
         if (args.Count > 0)
         {
-            Console.Error.WriteLine($"error: save check takes no arguments (got '{string.Join(' ', args)}')");
+            options.Error.WriteLine($"error: save check takes no arguments (got '{string.Join(' ', args)}')");
             return 2;
         }
+        using var engine = SaveFolderReport.EngineForTool();
         var io = new FileIOGameData(SaveFolderReport.Folder(options), NyPlayerData.Schema);
-        Console.WriteLine($"save folder: {io.Folder}");
+        options.Out.WriteLine($"save folder: {io.Folder}");
         var damaged = false;
         foreach (var (file, record, holds) in SaveFolderReport.Files)
         {
@@ -129,9 +139,9 @@ public sealed class SaveCheckCommand : ICliCommand
                 if (dump.DamagedValues > 0) status = $"ok, but {dump.DamagedValues} protected values do not decrypt and read as their defaults";
             }
             damaged |= status.StartsWith("damaged", StringComparison.Ordinal);
-            Console.WriteLine($"{file} ({holds}): {status}");
+            options.Out.WriteLine($"{file} ({holds}): {status}");
             if (File.Exists(io.PathOf(file) + FileIOGameData.DamagedSuffix))
-                Console.WriteLine($"  an earlier damaged copy is kept as {file}{FileIOGameData.DamagedSuffix}");
+                options.Out.WriteLine($"  an earlier damaged copy is kept as {file}{FileIOGameData.DamagedSuffix}");
         }
         return damaged ? 1 : 0;
     }
@@ -151,35 +161,35 @@ public sealed class SaveNewCommand : ICliCommand
             if (a is "--yes" or "-y") yes = true;
             else
             {
-                Console.Error.WriteLine($"error: unknown argument '{a}' (save new [--yes])");
+                options.Error.WriteLine($"error: unknown argument '{a}' (save new [--yes])");
                 return 2;
             }
         }
         var folder = SaveFolderReport.Folder(options);
         if (!yes)
         {
-            Console.Write($"Replace the saves in {folder} with a fresh profile? The old ones are lost. [y/N] ");
-            var answer = Console.ReadLine()?.Trim();
+            options.Out.Write($"Replace the saves in {folder} with a fresh profile? The old ones are lost. [y/N] ");
+            var answer = options.In.ReadLine()?.Trim();
             if (answer is not ("y" or "Y" or "yes"))
             {
-                Console.WriteLine("nothing written");
+                options.Out.WriteLine("nothing written");
                 return 1;
             }
         }
-        SaveFolderReport.InstallContentTables();
+        using var engine = SaveFolderReport.EngineForTool();
+        var itemRows = SaveFolderReport.InstallContentTables();
         NyPlayerData.DataFolder = folder;
-        NyPlayerData.ResetInstance();
-        var profile = NyPlayerData.GetInstance();
+        var profile = new NyPlayerData();
         // the same profile the game's start-up makes: every item of the table reconciled, the day's quests drawn
         profile.Init();
-        NyDataGroup.VerifyItemData(profile, SaveFolderReport.ItemRows);
+        NyDataGroup.VerifyItemData(profile, itemRows);
         profile.AlwaysInit();
         if (!profile.Save())
         {
-            Console.Error.WriteLine($"error: the saves could not be written to {folder}");
+            options.Error.WriteLine($"error: the saves could not be written to {folder}");
             return 1;
         }
-        Console.WriteLine($"a fresh profile is saved in {folder}");
+        options.Out.WriteLine($"a fresh profile is saved in {folder}");
         return 0;
     }
 }

@@ -1,9 +1,8 @@
-using TowerKnights.Cli;
 using TowerKnights.Platform;
 using TowerKnights.Platform.Raylib;
 using TowerKnights.Showcase;
 
-namespace TowerKnights;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>
 /// Starts the game in a window or headless (--headless: the same engine on a fixed frame time, no window, no GPU,
@@ -17,11 +16,9 @@ public static class GameLauncher
     /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
-        Lobby.GameFlow.InstallProcessHooks();
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
         // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start.
         if (options.Now is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
-        Locale.LocaleFeedback.Install();
         return options.Headless ? RunHeadless(options, hostOptions, scene, prepare) : RunWindow(options, hostOptions, scene, prepare);
     }
 
@@ -54,6 +51,8 @@ public static class GameLauncher
     /// <summary>Content and scenes every way of running the game shares.</summary>
     internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null, Ads.AdsMode ads = TowerKnights.Ads.AdsMode.Ready)
     {
+        Profile.ProfileServices.Install();
+        Locale.LocaleFeedback.Install();
         SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);
         AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
         ShowcaseScene.Register(engine);

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TowerKnights.Cli;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>Options every way of running the game understands; the rest of the command line goes to the command.</summary>
 public sealed class GlobalOptions
@@ -12,6 +12,10 @@ public sealed class GlobalOptions
     public int? Seed { get; set; }
     public bool Help { get; set; }
     public Ads.AdsMode Ads { get; set; } = TowerKnights.Ads.AdsMode.Ready;
+    /// <summary>Where a command reads and writes: the console, unless a test hands in its own.</summary>
+    public TextWriter Out { get; set; } = Console.Out;
+    public TextWriter Error { get; set; } = Console.Error;
+    public TextReader In { get; set; } = Console.In;
     /// <summary>The device clock's start for this run (--now); it then runs on.</summary>
     public DateTime? Now { get; set; }
     public List<string> Rest { get; } = new();

@@ -1,6 +1,5 @@
-using TowerKnights.Profile;
 
-namespace TowerKnights.Outcome;
+namespace TowerKnights.Profile;
 
 /// <summary>
 /// Experience and level-up of a hero record: the surplus carries over, at most one level per gain, and a level-up

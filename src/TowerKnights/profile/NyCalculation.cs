@@ -1,4 +1,4 @@
-namespace TowerKnights.Outcome;
+namespace TowerKnights.Profile;
 
 /// <summary>A hero's own stats from the level alone, and the totals once equipment and item skills are added.</summary>
 public static class NyCalculation

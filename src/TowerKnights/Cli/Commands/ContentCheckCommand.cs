@@ -1,7 +1,7 @@
-using TowerKnights.Cli;
+using TowerKnights.Tables.Checks;
 using TowerKnights.Platform;
 
-namespace TowerKnights.Tables.Checks;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>Checks the authored content against the rules the game relies on; exit 1 when any is broken.</summary>
 public sealed class ContentCheckCommand : ICliCommand

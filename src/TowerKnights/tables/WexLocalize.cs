@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using TowerKnights.Tables;
 
-namespace TowerKnights.Locale;
+namespace TowerKnights.Tables;
 
 /// <summary>One text of one language.</summary>
 public class WexLocalizeData

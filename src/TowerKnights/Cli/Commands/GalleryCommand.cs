@@ -1,7 +1,7 @@
+using TowerKnights.Gallery;
 using System.Globalization;
-using TowerKnights.Cli;
 
-namespace TowerKnights.Gallery;
+namespace TowerKnights.Cli.Commands;
 
 /// <summary>./towerknights gallery [--page N]: every picture as a paged contact sheet, then every controller playing its clips.</summary>
 public sealed class GalleryCommand : ICliCommand
