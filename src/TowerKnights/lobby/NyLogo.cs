@@ -17,6 +17,8 @@ public sealed class NyLogo : Component
     public float HoldSeconds = 1f;
 
     private bool _leaving;
+    // the title's pictures load while the logo shows, so the title is up sooner
+    private IEnumerator<float>? _titlePictures;
 
     protected override void Awake()
     {
@@ -49,6 +51,8 @@ public sealed class NyLogo : Component
 
     protected override void Update()
     {
+        _titlePictures ??= ScenePictures.Prepare(Engine.Current!, SceneNames.MainMenu).GetEnumerator();
+        if (!_titlePictures.MoveNext()) _titlePictures = Enumerable.Empty<float>().GetEnumerator();
         if (Input.PointerDown || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) NextScene();
     }
 
@@ -76,7 +80,7 @@ public sealed class NyLogo : Component
         {
             LogoTexture = [logo],
             // a short logo, so the title takes input within a second of the start
-            FadeSpeed = 8f,
+            FadeSpeed = 20f,
             HoldSeconds = 0.1f,
         };
         logoObj.AddComponent(nyLogo);
