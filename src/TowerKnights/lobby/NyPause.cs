@@ -113,6 +113,8 @@ public sealed class NyPause : Component
     public static bool WindowCloseRequested()
     {
         if (Ads.AdsModify.IsShowing) Ads.AdsModify.instance?.SkipShowing();
+        // a running stage stands still while the player decides
+        if (S.Announced == LOBBY_TYPE.PLAY) Clk_Pause();
         Clk_Exit();
         return false;
     }

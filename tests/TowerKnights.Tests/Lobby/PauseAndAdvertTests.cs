@@ -37,6 +37,11 @@ public sealed class PauseAndAdvertTests
         h.Back(); // "no": still paused on the stage
         Assert.False(NyConfirm.instance.IsOpen);
         Assert.True(pause.IsOpen);
+        Assert.True(h.Tap("Continue"));
+        Assert.False(h.Engine.CloseRequested!()); // the close button pauses the stage and asks to quit
+        Assert.True(pause.IsOpen);
+        Assert.True(NyConfirm.instance.IsOpen);
+        Assert.True(h.Tap("No"));
         Assert.True(h.Tap("Out"));
         Assert.True(h.Tap("Yes"));
         Assert.Equal(1f, Time.TimeScale);
