@@ -14,7 +14,8 @@ for p in fonts-droid-fallback fonts-dejavu-core libgl1 libgl1-mesa-dri libx11-6 
   have_pkg "$p" || need+=("$p")
 done
 if [ "$mode" = test ]; then
-  for p in xvfb xauth; do have_pkg "$p" || need+=("$p"); done
+  # xdotool types into the window for the window input test
+  for p in xvfb xauth xdotool; do have_pkg "$p" || need+=("$p"); done
 fi
 
 if [ ${#need[@]} -gt 0 ]; then

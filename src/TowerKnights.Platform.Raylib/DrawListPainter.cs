@@ -50,6 +50,9 @@ public sealed class DrawListPainter
                 case SpriteTrianglesCommand t:
                     Triangles(t, box);
                     break;
+                case ParticleBatchCommand b:
+                    Particles(b, box);
+                    break;
                 case TextCommand t:
                     if (t.Text.Length > 0 && t.Color.A > 0)
                         _fonts.Draw(t.Text, box.ToWindow(t.Position), t.FontSize * box.Scale, ToRaylib(t.Color), t.Rotation);
@@ -121,6 +124,46 @@ public sealed class DrawListPainter
             }
         }
         Rlgl.End();
+    }
+
+    // each particle an upright quad about its centre; a picture keeps its aspect, its height being the particle's size
+    private void Particles(ParticleBatchCommand b, Letterbox box)
+    {
+        if (b.Count <= 0) return;
+        Texture2D tex;
+        RectF src;
+        if (b.Sprite is { } sprite)
+        {
+            tex = _textures.Get(sprite);
+            src = sprite.IsPlaceholder ? new RectF(0, 0, tex.Width, tex.Height) : new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        }
+        else
+        {
+            tex = b.Shape == ParticleShape.Circle ? _textures.Dot() : _textures.WhiteTexture();
+            src = new RectF(0, 0, tex.Width, tex.Height);
+        }
+        float tw = tex.Width, th = tex.Height;
+        var (u0, v0, u1, v1) = (src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th);
+        var aspect = src.Height > 0 ? src.Width / src.Height : 1f;
+        var scale = box.Scale;
+
+        Rlgl.SetTexture(tex.Id);
+        for (var i = 0; i < b.Count; i++)
+        {
+            var p = b.Particles[i];
+            if (p.Color.A <= 0f || p.Size <= 0f) continue;
+            var c = ToRaylib(p.Color);
+            var centre = box.ToWindow(b.CentreOf(i));
+            var hh = b.PixelSizeOf(i) * scale * 0.5f;
+            var hw = hh * aspect;
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(new Vector2(centre.X - hw, centre.Y - hh), u0, v0);
+            Vertex(new Vector2(centre.X - hw, centre.Y + hh), u0, v1);
+            Vertex(new Vector2(centre.X + hw, centre.Y + hh), u1, v1);
+            Vertex(new Vector2(centre.X + hw, centre.Y - hh), u1, v0);
+            Rlgl.End();
+        }
     }
 
     private static void Vertex(Vector2 p, float u, float v)

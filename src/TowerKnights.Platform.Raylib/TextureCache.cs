@@ -53,6 +53,23 @@ public sealed class TextureCache : IDisposable
         return _white.Value;
     }
 
+    /// <summary>The one-pixel white texture (flat particles).</summary>
+    public Texture2D WhiteTexture() => White();
+
+    private Texture2D? _dot;
+
+    /// <summary>A white dot, solid in the middle and fading to clear at its rim (round particles).</summary>
+    public Texture2D Dot()
+    {
+        if (_dot is { } d) return d;
+        var image = RL.GenImageGradientRadial(64, 64, 0.55f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        var t = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        _dot = t;
+        return t;
+    }
+
     private Texture2D Checker()
     {
         if (_checker is { } c) return c;
@@ -69,6 +86,8 @@ public sealed class TextureCache : IDisposable
             if (_checker is not { } c || c.Id != t.Id) RL.UnloadTexture(t);
         if (_checker is { } ch) RL.UnloadTexture(ch);
         if (_white is { } wh) RL.UnloadTexture(wh);
+        if (_dot is { } dt) RL.UnloadTexture(dt);
+        _dot = null;
         _white = null;
         _byTexture.Clear();
         _checker = null;

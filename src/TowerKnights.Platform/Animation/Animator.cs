@@ -14,13 +14,20 @@ namespace TowerKnights.Platform;
 public sealed class Animator : Component
 {
     private AnimatorController? _controller;
-    private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
+    private Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private int _state = -1;
     private float _time;
     private bool _finished;
     private int _stateVersion;
     private int _shownFrame = -1;
     internal int RegistryIndex = -1;
+
+    // a copy registers itself when it wakes, and its parameters are its own
+    internal override void ResetAfterCopy()
+    {
+        RegistryIndex = -1;
+        _values = new Dictionary<string, float>(_values, StringComparer.Ordinal);
+    }
 
     /// <summary>Multiplies the frame time; 0 freezes the pose and its events.</summary>
     public float Speed { get; set; } = 1f;

@@ -27,9 +27,9 @@ public sealed class Engine : IDisposable
     private bool _liveDirty;
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject? Obj, Component? Comp, double At)> _destroyQueue = new();
-    // replaced, never changed in place: a system added during a phase (a sound's first channel made by a tap)
-    // must not break the loop walking the systems
-    private List<EngineSystem> _systems = new();
+    private readonly List<EngineSystem> _systems = new();
+    // the frame walks this copy: a system added mid-phase (audio or particles on first use) joins at the next phase
+    private EngineSystem[] _systemOrder = Array.Empty<EngineSystem>();
     private long _nextOrder;
     private int _templateDepth;
     private readonly List<Component> _pendingAwake = new();
@@ -46,7 +46,7 @@ public sealed class Engine : IDisposable
     internal readonly List<SceneObject> Roots = new();
 
     public IReadOnlyList<SceneObject> RootObjects => Roots;
-    public IReadOnlyList<EngineSystem> Systems => _systems;
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
 
     /// <summary>Set when the game asks to quit; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -82,11 +82,10 @@ public sealed class Engine : IDisposable
     {
         system.Engine = this;
         // after every system of the same or a lower priority
-        var systems = new List<EngineSystem>(_systems);
-        var at = systems.Count;
-        while (at > 0 && systems[at - 1].Priority > system.Priority) at--;
-        systems.Insert(at, system);
-        _systems = systems;
+        var at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Priority > system.Priority) at--;
+        _systems.Insert(at, system);
+        _systemOrder = _systems.ToArray();
         return system;
     }
 
@@ -129,7 +128,7 @@ public sealed class Engine : IDisposable
     public void Render(DrawList drawList)
     {
         drawList.Clear();
-        foreach (var s in _systems)
+        foreach (var s in _systemOrder)
         {
             try
             {
@@ -148,7 +147,7 @@ public sealed class Engine : IDisposable
     {
         Clock.Advance(realSeconds);
 
-        foreach (var s in _systems) s.BeginFrame();
+        foreach (var s in _systemOrder) s.BeginFrame();
 
         RunStarts();
 
@@ -160,7 +159,7 @@ public sealed class Engine : IDisposable
             // one made in an earlier step of this frame waits for its Start, like one made in Update
             foreach (var c in LiveSnapshot())
                 if ((c.Callbacks & FrameCallbacks.FixedUpdate) != 0 && c.IsLive && c.Started) Safe(c, static x => x.FixedUpdate());
-            foreach (var s in _systems) s.FixedStep(fixedDt);
+            foreach (var s in _systemOrder) s.FixedStep(fixedDt);
             Clock.InFixedStep = false;
         }
 
@@ -169,12 +168,12 @@ public sealed class Engine : IDisposable
 
         Sequences.ResumeAll();
 
-        foreach (var s in _systems) s.AfterUpdate();
+        foreach (var s in _systemOrder) s.AfterUpdate();
 
         foreach (var c in LiveSnapshot())
             if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0 && c.IsLive && c.Started) Safe(c, static x => x.LateUpdate());
 
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _systemOrder) s.EndFrame();
 
         FlushDestroyed();
         Scenes.ApplyPendingLoad();

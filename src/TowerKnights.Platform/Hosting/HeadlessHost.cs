@@ -69,6 +69,8 @@ public sealed class HeadlessHost : HostBase
 
     protected override void RunFrame(float seconds)
     {
+        // a replay runs its recorded frame lengths, and the device clock goes with them
+        seconds = Engine.GetSystem<InputSystem>()?.Replay?.FrameTime(Engine.Clock.FrameCount + 1) ?? seconds;
         FakeClock?.Advance(TimeSpan.FromSeconds(seconds));
         base.RunFrame(seconds);
     }

@@ -21,7 +21,16 @@ public abstract class HostBase : IDisposable
     /// <summary>Runs one frame of <paramref name="seconds"/> real time and builds its picture.</summary>
     protected virtual void RunFrame(float seconds)
     {
-        Engine.Tick(seconds);
+        // a replay may run the recorded frame length instead
+        var input = Engine.GetSystem<InputSystem>();
+        try
+        {
+            Engine.Tick(input?.FrameStarting(seconds) ?? seconds);
+        }
+        finally
+        {
+            input?.FrameEnded();
+        }
         Engine.Render(DrawList);
     }
 

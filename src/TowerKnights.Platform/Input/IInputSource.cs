@@ -1,25 +1,17 @@
-using System.Numerics;
-
 namespace TowerKnights.Platform;
 
-/// <summary>Keys the game reads. Escape is the device back key and never closes the window by itself.</summary>
-public enum Key
-{
-    None, Left, Right, Up, Down, Space, LeftControl, Escape, Enter, Backspace, F11, F12,
-    A, D, W, S, P, M, Tab, PageUp, PageDown,
-}
-
 /// <summary>
-/// One frame's raw input as a host sees it: keys held, the pointer (mouse or touch) in virtual-screen pixels,
-/// whether its button is down, and text typed this frame. The engine turns it into edges (down, held, up).
+/// Where a host's input comes from. Each frame the engine asks once for every event since the last poll, in the
+/// order they happened, so a key pressed and released between two frames still arrives as a press and a release.
 /// </summary>
 public interface IInputSource
 {
-    bool IsKeyHeld(Key key);
-    Vector2 PointerPosition { get; }
-    bool IsPointerHeld { get; }
-    /// <summary>Characters typed since the last poll, for input fields.</summary>
-    string TypedText { get; }
-    /// <summary>Called by the engine at the start of each frame to take a snapshot.</summary>
-    void Poll();
+    /// <summary>Adds the events since the last poll to <paramref name="events"/>, oldest first.</summary>
+    void Poll(List<InputEvent> events);
+}
+
+/// <summary>A source that never reports anything (an engine set up without input).</summary>
+public sealed class NoInput : IInputSource
+{
+    public void Poll(List<InputEvent> events) { }
 }

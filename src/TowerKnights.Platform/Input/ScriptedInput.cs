@@ -3,57 +3,79 @@ using System.Numerics;
 namespace TowerKnights.Platform;
 
 /// <summary>
-/// Input a test writes ahead of time. Changes are queued and take effect at the next <see cref="Poll"/>
-/// (the start of the next frame); a tap holds for exactly one frame and lets go at the poll after.
+/// Input a test writes ahead of time. Each call queues events that arrive, in call order, at the next poll (the
+/// start of the next frame), so a press and a release scripted before one frame are one press within that frame.
+/// <see cref="Tap"/> and <see cref="Click"/> instead hold for exactly one frame and let go at the poll after.
 /// This is the one scripted source: the headless host uses it rather than keeping its own.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly HashSet<Key> _held = new();
-    private readonly Queue<Action> _next = new();
-    private readonly List<Action> _later = new();
-    private string _pendingText = "";
+    private readonly List<InputEvent> _next = new();
+    private readonly List<InputEvent> _later = new();
+    private Vector2 _pointer;
 
-    public Vector2 PointerPosition { get; private set; }
-    public bool IsPointerHeld { get; private set; }
-    public string TypedText { get; private set; } = "";
-
-    public bool IsKeyHeld(Key key) => _held.Contains(key);
-
-    public void Poll()
+    public void Poll(List<InputEvent> events)
     {
-        while (_next.Count > 0) _next.Dequeue()();
-        foreach (var a in _later) _next.Enqueue(a);
+        events.AddRange(_next);
+        _next.Clear();
+        _next.AddRange(_later);
         _later.Clear();
-        TypedText = _pendingText;
-        _pendingText = "";
     }
 
-    /// <summary>The key goes down at the next frame and stays down until <see cref="Release"/>.</summary>
-    public void Hold(Key key) => _next.Enqueue(() => _held.Add(key));
+    /// <summary>Adds any event for the next frame.</summary>
+    public void Send(InputEvent e) => _next.Add(e);
 
-    public void Release(Key key) => _next.Enqueue(() => _held.Remove(key));
+    /// <summary>The key goes down at the next frame and stays down until <see cref="Release"/>.</summary>
+    public void Hold(Key key) => _next.Add(InputEvent.KeyDown(key));
+
+    public void Release(Key key) => _next.Add(InputEvent.KeyUp(key));
 
     /// <summary>Down for the next frame, up for the one after.</summary>
     public void Tap(Key key)
     {
-        _next.Enqueue(() => _held.Add(key));
-        _later.Add(() => _held.Remove(key));
+        _next.Add(InputEvent.KeyDown(key));
+        _later.Add(InputEvent.KeyUp(key));
     }
 
-    public void MovePointer(Vector2 position) => _next.Enqueue(() => PointerPosition = position);
+    /// <summary>Down and up again <paramref name="times"/> times, all before the next frame (a fast player).</summary>
+    public void PressWithinFrame(Key key, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _next.Add(InputEvent.KeyDown(key));
+            _next.Add(InputEvent.KeyUp(key));
+        }
+    }
 
-    public void PressPointer(Vector2 position) => _next.Enqueue(() => { PointerPosition = position; IsPointerHeld = true; });
+    public void MovePointer(Vector2 position) => _next.Add(InputEvent.PointerMove(_pointer = position));
 
-    public void ReleasePointer() => _next.Enqueue(() => IsPointerHeld = false);
+    public void PressPointer(Vector2 position) => _next.Add(InputEvent.PointerDown(_pointer = position));
+
+    public void ReleasePointer() => _next.Add(InputEvent.PointerUp(_pointer));
 
     /// <summary>Pointer down at <paramref name="position"/> for the next frame, up at the frame after.</summary>
     public void Click(Vector2 position)
     {
         PressPointer(position);
-        _later.Add(() => IsPointerHeld = false);
+        _later.Add(InputEvent.PointerUp(position));
     }
 
+    /// <summary>Mouse wheel notches at the next frame; positive turns away from the player.</summary>
+    public void Wheel(float notches) => _next.Add(InputEvent.Wheel(notches));
+
     /// <summary>Text that arrives at the next frame.</summary>
-    public void Type(string text) => _pendingText += text;
+    public void Type(string text) => _next.Add(InputEvent.Typed(text));
+
+    public void HoldButton(GamepadButton button) => _next.Add(InputEvent.ButtonDown(button));
+
+    public void ReleaseButton(GamepadButton button) => _next.Add(InputEvent.ButtonUp(button));
+
+    /// <summary>Down for the next frame, up for the one after.</summary>
+    public void TapButton(GamepadButton button)
+    {
+        _next.Add(InputEvent.ButtonDown(button));
+        _later.Add(InputEvent.ButtonUp(button));
+    }
+
+    public void MoveAxis(GamepadAxis axis, float value) => _next.Add(InputEvent.AxisMoved(axis, value));
 }

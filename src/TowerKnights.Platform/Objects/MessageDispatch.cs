@@ -28,19 +28,24 @@ internal static class MessageDispatch
         return false;
     }
 
+    private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
+
     /// <summary>
     /// Methods of that name with at most one parameter, private ones of base classes included (reflection on
-    /// the type alone would miss those); an override counts once, most derived first.
+    /// the type alone would miss those); an override counts once, most derived first. Only the game's own
+    /// component classes answer: the engine's components (an animator's Step or Play, an emitter's Stop) and the
+    /// lifecycle hooks are never reached by a key frame or a named call that happens to share their name.
     /// </summary>
     private static MethodInfo[] FindMethods(Type type, string name)
     {
         var found = new List<MethodInfo>();
         var seen = new HashSet<MethodInfo>();
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(object) && t.Assembly != EngineAssembly; t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (m.Name != name || m.IsGenericMethodDefinition || m.GetParameters().Length > 1) continue;
+                if (m.GetBaseDefinition().DeclaringType?.Assembly == EngineAssembly) continue;
                 if (!seen.Add(m.GetBaseDefinition())) continue;
                 found.Add(m);
             }

@@ -26,6 +26,9 @@ public sealed class OrthoCamera : Component
 
     internal int RegistryIndex = -1;
 
+    // a copy registers itself when it wakes; the original's slot is not its own
+    internal override void ResetAfterCopy() => RegistryIndex = -1;
+
     private float _orthographicSize = 5f;
 
     public float OrthographicSize

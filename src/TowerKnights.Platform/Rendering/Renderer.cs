@@ -81,7 +81,16 @@ public sealed class Renderer : EngineSystem
         var oy = rect.Y + rect.Height * 0.5f + c0.Y * ppu;
 
         if (!fullScreen) list.Commands.Add(new PushClipCommand(rect));
-        foreach (var (r, _) in _visible) Emit(r, rect, ppu, ox, oy);
+        // particle emitters and world labels slot in among the sprites by the same sort
+        var extras = WorldDrawSet.Of(Engine).For(cam);
+        var view = new WorldView(rect, ppu, ox, oy);
+        var next = 0;
+        foreach (var (r, z) in _visible)
+        {
+            next = extras.DrawBefore(next, r.SortingLayer, r.SortingOrder, z, r.Order, list, view);
+            Emit(r, rect, ppu, ox, oy);
+        }
+        extras.DrawRest(next, list, view);
         if (!fullScreen) list.Commands.Add(new PopClipCommand());
     }
 

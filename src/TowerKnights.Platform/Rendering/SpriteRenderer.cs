@@ -12,6 +12,9 @@ public sealed class SpriteRenderer : Component, IColorTarget
 {
     internal int RegistryIndex = -1;
 
+    // a copy registers itself when it wakes; the original's slot is not its own
+    internal override void ResetAfterCopy() => RegistryIndex = -1;
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>Sets the sprite by name from the engine's registry (a missing name shows the placeholder); none clears it.</summary>

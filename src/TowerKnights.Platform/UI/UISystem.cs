@@ -52,12 +52,31 @@ public sealed class UISystem : EngineSystem
         Layout();
         if (input is null) return;
 
-        if (input.PointerDown) PointerDownAt(input.PointerPosition);
-        else if (input.PointerHeld) PointerMovedTo(input.PointerPosition);
-        if (input.PointerUp) PointerUpAt(input.PointerPosition);
+        // in the order they came, so two taps between frames are two taps
+        var pointerEvents = false;
+        foreach (var e in input.Events)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown: PointerDownAt(e.Position); pointerEvents = true; break;
+                case InputEventKind.PointerMove when _pressed is not null: PointerMovedTo(e.Position); break;
+                case InputEventKind.PointerUp: PointerUpAt(e.Position); pointerEvents = true; break;
+            }
+        }
+        if (!pointerEvents && input.PointerHeld) PointerMovedTo(input.PointerPosition);
+        if (input.WheelDelta != 0) WheelAt(input.PointerPosition, input.WheelDelta);
 
+        // every backspace counts, in order with the text where the host knows the order
         foreach (var field in _inputs.ToArray())
-            if (field.IsSelected) field.Type(input.TypedText, input.GetKeyDown(Key.Backspace), input.GetKeyDown(Key.Enter));
+        {
+            if (!field.IsSelected) continue;
+            foreach (var e in input.Events)
+            {
+                if (e.Kind == InputEventKind.Text && e.Text is { Length: > 0 } text) field.Type(text, false, false);
+                else if (e.Kind == InputEventKind.KeyDown && e.Key == Key.Backspace) field.Type("", true, false);
+                else if (e.Kind == InputEventKind.KeyDown && e.Key is Key.Enter or Key.KeypadEnter) field.Type("", false, true);
+            }
+        }
     }
 
     public override void Draw(DrawList list) => AppendDraw(list);
@@ -340,6 +359,18 @@ public sealed class UISystem : EngineSystem
             scroll.Drag(new Vector2(d.X / scale, -d.Y / scale));
         }
         _lastPoint = point;
+    }
+
+    /// <summary>UI pixels one wheel notch scrolls a list.</summary>
+    public float WheelStep { get; set; } = 60f;
+
+    /// <summary>The wheel scrolls the list under the pointer (turned away from the player it brings the list's start back into view).</summary>
+    internal void WheelAt(Vector2 point, float notches)
+    {
+        var scroll = HitTest(point)?.Object.GetComponentInParent<UIScrollView>();
+        if (scroll is not { AcceptsPointer: true }) return;
+        var d = -notches * WheelStep;
+        scroll.Scroll(scroll.Movement == UIScrollMovement.Horizontal ? new Vector2(-d, 0) : new Vector2(0, d));
     }
 
     internal void PointerUpAt(Vector2 point)

@@ -6,7 +6,10 @@ namespace TowerKnights.Showcase;
 /// <summary>
 /// A visual test of the engine: Chinese and Latin text, a zig-zag of tower blocks sorted by depth, an animated
 /// walker that turns round at each end of its path, filled sprites (a radial dial and a bar), tweens, and a button
-/// that counts taps. It uses the real art and controllers when they are built and stand-ins when they are not.
+/// that counts taps, and effects made from JSON templates (content/templates/showcase.json): a flame, a coin
+/// fountain, a hit burst and floating number each time the monster strikes, a level-up sparkle and word on the
+/// walker, and a heart gauge over the monster. It uses the real art and controllers when they are built and stand-ins
+/// when they are not.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -19,7 +22,22 @@ public static class ShowcaseScene
     /// <summary>Texts the window font must hold beyond the content's.</summary>
     public static readonly string[] Texts = [Title, Subtitle, ButtonText, CountFormat];
 
+    /// <summary>The effect and label templates the showcase makes.</summary>
+    public const string FireTemplate = "Showcase_Fire";
+    public const string CoinsTemplate = "Showcase_Coins";
+    public const string HitTemplate = "Showcase_Hit";
+    public const string DamageTemplate = "Showcase_Damage";
+    public const string LevelUpTemplate = "Showcase_LevelUp";
+    public const string HeartsTemplate = "Showcase_Hearts";
+
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build(engine));
+
+    private static void RegisterTemplates(Engine engine)
+    {
+        var components = TemplateComponents.Of(engine);
+        if (!components.Contains(nameof(ShowcaseRise))) components.Register<ShowcaseRise>();
+        TemplateFile.Register(engine.Templates, Path.Combine(ContentPaths.Root, "templates", "showcase.json"));
+    }
 
     private static void Build(Engine engine)
     {
@@ -32,10 +50,12 @@ public static class ShowcaseScene
         camera.ClearColor = new Color(0.13f, 0.17f, 0.3f);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
 
+        RegisterTemplates(engine);
         var top = BuildTower(blocks);
         BuildMonster(engine, top);
         BuildWalker(engine, blocks);
         BuildGauges(sprites);
+        BuildEffects(engine);
         BuildUI(sprites);
         Locale.VoSoundMgr.ChangeBGMSound("bgm_main");
     }
@@ -73,6 +93,15 @@ public static class ShowcaseScene
         move.Style = TweenStyle.PingPong;
         move.Curve = TweenCurve.EaseInOut;
         walker.AddComponent<FaceMovement>();
+        // its level-up word stays readable when the walker turns round; the sparkle turns with it
+        engine.Templates.Instantiate(LevelUpTemplate, walker.Transform);
+    }
+
+    // a flame on a low block and a fountain of coins beside the tower
+    private static void BuildEffects(Engine engine)
+    {
+        engine.Templates.Instantiate(FireTemplate, new Vector3(-0.06f, -0.26f, 0.5f));
+        engine.Templates.Instantiate(CoinsTemplate, new Vector3(0.5f, -0.3f, -2f));
     }
 
     /// <summary>A controller by name when the art has it, else any one; none when no controller is built.</summary>
@@ -87,7 +116,8 @@ public static class ShowcaseScene
     private static string Picture(SpriteRegistry sprites, string preferred) =>
         sprites.Contains(preferred) ? preferred : SpriteRegistry.WhiteSprite;
 
-    // a monster on the top block that attacks every few seconds; its clip's key frames call back into it
+    // a monster on the top block that attacks every few seconds: its animated body is a child whose key frames a relay
+    // on the body hands to the monster on the parent, as the game's monsters do
     private static void BuildMonster(Engine engine, Vector3 topBlock)
     {
         var controller = Controller(engine, "CTRL_MagmaSlime");
@@ -95,9 +125,14 @@ public static class ShowcaseScene
         var monster = new SceneObject("Monster");
         monster.Transform.Position = topBlock + new Vector3(0f, 0.02f, -0.5f);
         monster.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        monster.AddComponent<SpriteRenderer>();
-        monster.AddComponent<Animator>().Controller = controller;
+        var body = new SceneObject("Body", monster);
+        body.AddComponent<SpriteRenderer>();
+        body.AddComponent<Animator>().Controller = controller;
+        body.AddComponent<BodyRelay>();
         monster.AddComponent<AttackEvery>();
+        // the gauge stands beside the monster, not under it, so the monster's turn does not mirror the hearts
+        var hearts = engine.Templates.Instantiate(HeartsTemplate, monster.Transform.Position + new Vector3(0f, 0.2f, 0f));
+        monster.GetComponent<AttackEvery>()!.Hearts = hearts;
     }
 
     /// <summary>Cycles the block pictures so the animator visibly runs before any controller is authored.</summary>
@@ -215,33 +250,66 @@ internal sealed class FaceMovement : Component
 }
 
 /// <summary>
-/// Starts an attack every few seconds by the animator's "Change" value; the attack clip's key frames call
-/// <see cref="Attack"/> (a red flash) and <see cref="SetState"/> (back to idle), as a monster's would.
+/// Starts an attack every few seconds by the body's "Change" value; the attack clip's key frames reach
+/// <see cref="Attack"/> (a red flash, a hit burst, a floating number, a heart less) and <see cref="SetState"/>
+/// (back to idle) through the body's relay, as a monster's would.
 /// </summary>
 internal sealed class AttackEvery : Component
 {
     public float Seconds = 2.5f;
     private float _wait = 1f;
+    private float _hearts = 2.5f; // as the template shows them
+    public SceneObject? Hearts;
 
     protected override void Update()
     {
         _wait -= Time.DeltaTime;
         if (_wait > 0) return;
         _wait = Seconds;
-        GetComponent<Animator>()?.SetInteger("Change", 100);
+        GetComponentInChildren<Animator>()?.SetInteger("Change", 100);
     }
 
-    private void SetState(int change) => GetComponent<Animator>()?.SetInteger("Change", change);
+    public void SetState(int change) => GetComponentInChildren<Animator>()?.SetInteger("Change", change);
 
-    private void Attack()
+    public void Attack()
     {
-        var r = GetComponent<SpriteRenderer>();
+        var templates = Engine.Current!.Templates;
+        templates.Instantiate(ShowcaseScene.HitTemplate, Transform.Position + new Vector3(0f, 0.06f, -0.2f));
+        templates.Instantiate(ShowcaseScene.DamageTemplate, Transform.Position + new Vector3(0.13f, 0.1f, -0.3f));
+        _hearts = _hearts <= 0.5f ? 3f : _hearts - 0.5f;
+        var gauges = Hearts?.GetComponentsInChildren<Gauge>() ?? new();
+        for (var i = 0; i < gauges.Count; i++) gauges[i].Value = Math.Clamp(_hearts - i, 0f, 1f);
+
+        var r = GetComponentInChildren<SpriteRenderer>();
         if (r is null) return;
         r.Color = new Color(1f, 0.45f, 0.4f);
         Invoke(() => r.Color = Color.White, 0.2f);
     }
+}
 
+/// <summary>On the monster's animated body: hands the clip's key frames to the monster on the parent.</summary>
+internal sealed class BodyRelay : Component
+{
+    private AttackEvery? _owner;
+
+    protected override void Start() => _owner = Transform.Parent?.GameObject.GetComponentInParent<AttackEvery>();
+
+    private void Attack() => _owner?.Attack();
+    private void SetState(int change) => _owner?.SetState(change);
     private void PlaySound(int _) { }
+}
+
+/// <summary>Floats a world label up and fades it out over its object's lifetime (floating numbers).</summary>
+internal sealed class ShowcaseRise : Component
+{
+    public float Speed = 0.22f;
+
+    protected override void Update()
+    {
+        Transform.Position += new Vector3(0f, Speed * Time.DeltaTime, 0f);
+        if (GetComponent<DestroyAfter>() is { } life && GetComponent<WorldLabel>() is { } label)
+            label.Alpha = Math.Clamp(life.Remaining / (life.Seconds * 0.5f), 0f, 1f);
+    }
 }
 
 /// <summary>Sweeps a filled sprite from empty to full over and over.</summary>

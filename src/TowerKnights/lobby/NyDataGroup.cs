@@ -74,7 +74,7 @@ public class NyDataGroup : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetActionDown(GameActions.Back) && !Input.GetKeyDown(Key.Escape)) return;
         // the newest popup closes first; otherwise the open screen decides (the pause dispatcher)
         NyPause.BackKey();
     }

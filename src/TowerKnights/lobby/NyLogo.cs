@@ -53,7 +53,7 @@ public sealed class NyLogo : Component
     {
         _titlePictures ??= ScenePictures.Prepare(Engine.Current!, SceneNames.MainMenu).GetEnumerator();
         if (!_titlePictures.MoveNext()) _titlePictures = Enumerable.Empty<float>().GetEnumerator();
-        if (Input.PointerDown || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) NextScene();
+        if (Input.PointerDown || Input.GetKeyDown(Key.Space) || Input.GetActionDown(Tables.GameActions.Confirm) || Input.GetActionDown(Tables.GameActions.Back)) NextScene();
     }
 
     /// <summary>Loads the data scene at once (not through the loading screen).</summary>

@@ -61,7 +61,7 @@ public sealed class NyMainMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) TouchToScreen();
+        if (Input.GetActionDown(Tables.GameActions.Confirm) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) TouchToScreen();
     }
 
     /// <summary>

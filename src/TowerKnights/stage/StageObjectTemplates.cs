@@ -7,7 +7,7 @@ namespace TowerKnights.Stage;
 /// <summary>
 /// Registers the templates of the objects that stand on blocks (monsters, traps, chests, coins, angels, pennants,
 /// the goal portal) from content/templates/stage_objects.json: a root with the object's name and a "Body" child
-/// with its picture and, where it has one, its animator.
+/// with its picture and, where it has one, its animator, plus any "children" in the engine's template form.
 /// </summary>
 public static class StageObjectTemplates
 {
@@ -19,6 +19,8 @@ public static class StageObjectTemplates
         public string? Sprite { get; set; }
         public string? Controller { get; set; }
         public string? Tag { get; set; }
+        /// <summary>More objects under the root (gauges, labels, effects), in the engine's template form.</summary>
+        public List<TemplateNode>? Children { get; set; }
     }
 
     private sealed class FileData
@@ -62,6 +64,7 @@ public static class StageObjectTemplates
             if (e.Controller is { Length: > 0 }) animator.ControllerName = e.Controller;
         }
         if (e.Kind == "monster") root.AddComponent<MonsterLook>();
+        TemplateBuilder.AddChildren(root, e.Children);
         return root;
     }
 }

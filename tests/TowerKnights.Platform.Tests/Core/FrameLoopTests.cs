@@ -340,3 +340,40 @@ public sealed class EngineReplacementTests
         Assert.Same(next.Engine, Engine.Current);
     }
 }
+
+public sealed class SystemsAddedMidFrameTests : HostFixture
+{
+    /// <summary>Makes another system the first time its phase runs, as sound and particles do on first use.</summary>
+    private sealed class Maker(string phase, List<string> journal) : EngineSystem
+    {
+        private bool _made;
+
+        private void Make(string now)
+        {
+            if (now != phase || _made) return;
+            _made = true;
+            Engine.AddSystem(new JournalSystem(journal));
+        }
+
+        public override void BeginFrame() => Make("begin");
+        public override void AfterUpdate() => Make("after");
+        public override void EndFrame() => Make("end");
+        public override void Draw(DrawList drawList) => Make("draw");
+    }
+
+    [Theory]
+    [InlineData("begin", "sys.AfterUpdate")]
+    [InlineData("after", "sys.EndFrame")]
+    [InlineData("end", "sys.BeginFrame")]
+    [InlineData("draw", "sys.BeginFrame")]
+    public void A_system_added_during_a_phase_joins_from_the_next_phase(string phase, string firstCall)
+    {
+        var journal = new List<string>();
+        Engine.AddSystem(new Maker(phase, journal));
+
+        Host.Step(2);
+
+        Assert.Equal(firstCall, journal[0]);
+        Assert.Contains("sys.EndFrame", journal);
+    }
+}

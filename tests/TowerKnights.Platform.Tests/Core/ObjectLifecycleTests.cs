@@ -290,6 +290,42 @@ public sealed class MessageInheritanceTests : HostFixture
 
 public sealed class CloneTests : HostFixture
 {
+    [Fact]
+    public void A_copy_of_a_live_picture_camera_and_animator_draws_and_animates_on_its_own()
+    {
+        SpriteRegistry.Of(Engine).Register(new Sprite("s", "s.png", 0, 0, 20, 20, new System.Numerics.Vector2(0.5f, 0.5f), 100f));
+        new SceneObject("Camera").AddComponent<OrthoCamera>();
+        var controller = AnimatorController.FromData(new AnimatorControllerData
+        {
+            Name = "CTRL_Copy",
+            DefaultState = "Idle",
+            Parameters = [new AnimatorParameterData { Name = "Change", Type = "int" }],
+            States = [new AnimationStateData { Name = "Idle", FrameRate = 10, Loop = true, Frames = ["s", "s", "s", "s"] },
+                      new AnimationStateData { Name = "Hit", FrameRate = 10, Loop = true, Frames = ["s"] }],
+            Transitions = [new AnimationTransitionData { From = "*", To = "Hit", Conditions = [new AnimationConditionData { Parameter = "Change", Mode = "equals", Value = 1 }] }],
+        })!;
+        var original = new SceneObject("Coin");
+        original.AddComponent<SpriteRenderer>().SpriteName = "s";
+        var animator = original.AddComponent<Animator>();
+        animator.Controller = controller;
+        Host.Step();
+
+        var copy = SceneObject.Clone(original);
+        copy.GetComponent<Animator>()!.SetInteger("Change", 1);
+        Host.Step();
+
+        Assert.Equal(2, Host.DrawList.Commands.OfType<SpriteCommand>().Count());
+        Assert.Equal(("Idle", "Hit"), (animator.CurrentStateName, copy.GetComponent<Animator>()!.CurrentStateName));
+        Assert.Equal(0, animator.GetInteger("Change"));
+
+        SceneObject.Destroy(copy);
+        Host.Step();
+        Assert.Single(Host.DrawList.Commands.OfType<SpriteCommand>()); // the original keeps its place
+        Host.StepSeconds(0.2f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.True(animator.StateTime > 0.1f, "the original still animates");
+    }
+
     private sealed class LabelEffect : Component
     {
         public SceneObject? Text;

@@ -39,6 +39,17 @@ public sealed class WidgetTests : UIFixture
         Assert.Equal("骑士Rin", input.Value);
         Assert.Equal("骑士Rin|", input.Label!.Text);
 
+        // typing and backspaces between two frames, all of them in order
+        Host.TypeText("ab");
+        Host.Input.PressWithinFrame(Key.Backspace, 2);
+        Host.TypeText("c");
+        Host.Step();
+        Assert.Equal("骑士Ric", input.Value);
+        Host.Input.PressWithinFrame(Key.Backspace);
+        Host.TypeText("n");
+        Host.Step();
+        Assert.Equal("骑士Rin", input.Value);
+
         UIHit.ClickAt(DrawPoint(0, -300)); // a tap elsewhere lets go
         Host.TypeText("x");
         Host.Step();

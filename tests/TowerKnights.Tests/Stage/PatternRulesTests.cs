@@ -136,11 +136,13 @@ public class PatternRulesTests
             var start = Path.Combine(dir.FullName, "patterns", "start", "Start_map02.json");
             File.WriteAllText(start, File.ReadAllText(start).Replace("\"picture\":\"block02\"", "\"picture\":\"nothing_here\""));
             var templates = Path.Combine(dir.FullName, "templates", "stage_objects.json");
-            File.WriteAllText(templates, File.ReadAllText(templates).Replace("\"Chest\"", "\"Chests\""));
+            File.WriteAllText(templates, File.ReadAllText(templates).Replace("\"Chest\"", "\"Chests\"")
+                .Replace("\"sprite\": \"fire_trap_0\"", "\"sprite\": \"fire_trap_0\", \"children\": [ { \"name\": \"Flame\", \"emitter\": { \"sprite\": \"no_flame\" } } ]"));
 
             var found = rule.Check(new TowerKnights.Tables.Checks.ContentSet(Path.Combine(dir.FullName, "tables"))).Select(v => v.ToString()).ToList();
             Assert.Contains(found, v => v.Contains("Start_map02") && v.Contains("nothing_here"));
             Assert.Contains(found, v => v.Contains("template 'Chest'"));
+            Assert.Contains(found, v => v.Contains("Fire_Trap") && v.Contains("no_flame"));
             Assert.Contains(found, v => v.Contains("Tutorial") && v.Contains("M999"));
         }
         finally

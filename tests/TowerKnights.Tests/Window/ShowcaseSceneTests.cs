@@ -46,4 +46,23 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.Equal(180f, walker.Transform.LocalEulerAngles.Y);
         Assert.NotNull(walker.GetComponent<Animator>()!.CurrentStateName);
     }
+
+    [Fact]
+    public void Effects_from_the_showcase_templates_play_and_the_monster_body_relays_its_strikes()
+    {
+        var batches = () => _host.DrawList.Commands.OfType<ParticleBatchCommand>().ToList();
+        Assert.Contains(batches(), b => b.Shape == ParticleShape.Circle && b.Count > 0);       // the flame
+        Assert.Contains(_host.DrawList.Commands, c => c is TextCommand { Text: "LEVEL UP" });
+        Assert.Equal(3, SceneObject.Find(ShowcaseScene.HeartsTemplate)!.GetComponentsInChildren<Gauge>().Count);
+
+        // the strike's key frame reaches the monster through the body's relay: a hit burst and a floating number
+        Assert.True(_host.RunUntil(() => batches().Any(b => b.Shape == ParticleShape.Square) &&
+                                         _host.DrawList.Commands.Any(c => c is TextCommand { Text: "38" }), maxFrames: 400));
+        Assert.Contains(batches(), b => b.Sprite?.Name == "COIN");
+        Assert.True(SceneObject.Find(ShowcaseScene.HeartsTemplate)!.GetComponentsInChildren<Gauge>()[2].Value < 0.5f); // a heart less
+
+        // one-shot effects remove themselves
+        _host.StepSeconds(1.2f);
+        Assert.True(_host.Engine.FindComponents<ParticleEmitter>().Count(e => e.GameObject.Name == ShowcaseScene.HitTemplate) <= 1);
+    }
 }

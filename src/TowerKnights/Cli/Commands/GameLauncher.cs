@@ -17,24 +17,54 @@ public static class GameLauncher
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
         var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
-        // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start.
-        if (options.Now is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
-        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare) : RunWindow(options, hostOptions, scene, prepare);
+        InputReplay? replay = null;
+        if (options.Replay is not null)
+        {
+            replay = InputReplay.Load(options.Replay);
+            if (replay is null) return 1;
+            hostOptions.Seed = ReplaySeed(options.Seed, replay);
+        }
+        // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start
+        // (a replay's start is the recorded run's, unless --now says otherwise).
+        if ((options.Now ?? replay?.Header.Now) is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
+        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare, replay) : RunWindow(options, hostOptions, scene, prepare, replay);
     }
 
-    private static int RunHeadless(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare)
+    /// <summary>A replay repeats its run only with the run's seed: the recording's, unless --seed says otherwise.</summary>
+    private static int? ReplaySeed(int? given, InputReplay replay)
+    {
+        if (given is { } g && replay.Header.Seed is { } r && g != r)
+            Log.Warning($"--seed {g} is not the recording's seed {r}; the replay will not repeat the recorded run.");
+        return given ?? replay.Header.Seed;
+    }
+
+    private static int RunHeadless(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare, InputReplay? replay)
     {
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
         using var host = new HeadlessHost(hostOptions);
+        using var recorder = AttachInput(host.Engine, options, replay, host.FrameTime);
         if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         if (options.Frames is { } frames) host.Step(frames);
+        else if (replay is not null) host.Step((int)Math.Max(0, replay.LastFrame - host.Engine.Clock.FrameCount));
         else while (!host.Engine.QuitRequested) host.Step();
         return 0;
     }
 
-    private static int RunWindow(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare)
+    /// <summary>Puts --record and --replay on the engine's input before the first frame.</summary>
+    private static InputRecorder? AttachInput(Engine engine, GlobalOptions options, InputReplay? replay, float? fixedFrameTime)
+    {
+        var input = InputSystem.Of(engine);
+        input.Replay = replay;
+        if (options.Record is null) return null;
+        var seed = engine.Services.Require<GameRandom>().Seed;
+        var now = engine.Services.Require<IClock>().Now;
+        input.Recorder = InputRecorder.Create(options.Record, new InputRecordingHeader(seed, fixedFrameTime, now));
+        return input.Recorder;
+    }
+
+    private static int RunWindow(GlobalOptions options, GameHostOptions hostOptions, string scene, Action<Engine>? prepare, InputReplay? replay)
     {
         var window = new RaylibWindowOptions();
         window.GlyphFolders.Add(ContentPaths.Root);
@@ -43,6 +73,7 @@ public static class GameLauncher
         window.ExtraTexts.AddRange(Lobby.GameFlow.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
+        using var recorder = AttachInput(host.Engine, options, replay, fixedFrameTime: null);
         if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         return host.Run(options.Frames, options.Screenshot);
@@ -51,6 +82,7 @@ public static class GameLauncher
     /// <summary>Content and scenes every way of running the game shares.</summary>
     internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null, Ads.AdsMode ads = TowerKnights.Ads.AdsMode.Ready)
     {
+        Tables.GameActions.Install(engine);
         Profile.ProfileServices.Install();
         Locale.LocaleFeedback.Install();
         SpriteRegistry.Of(engine).LoadFolder(ContentPaths.Sprites);

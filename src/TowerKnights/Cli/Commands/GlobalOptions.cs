@@ -10,6 +10,10 @@ public sealed class GlobalOptions
     public string? Screenshot { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>--record FILE: every input event of the run, with its frame, as JSON lines.</summary>
+    public string? Record { get; set; }
+    /// <summary>--replay FILE: a recording fed back instead of the keyboard, mouse and gamepad.</summary>
+    public string? Replay { get; set; }
     public bool Help { get; set; }
     public Ads.AdsMode Ads { get; set; } = TowerKnights.Ads.AdsMode.Ready;
     /// <summary>Where a command reads and writes: the console, unless a test hands in its own.</summary>
@@ -29,6 +33,9 @@ public sealed class GlobalOptions
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
           --ads MODE         simulated adverts: ready (default), none, fail, instant
+          --record FILE      write every input event of the run with its frame number (JSON lines)
+          --replay FILE      play a recording back instead of the live input (its seed too, unless --seed);
+                             headless, the run ends with the recording; in the window, live input resumes
           --now DATE         start the device clock at DATE (2027-01-04T23:59:30, local time); it then runs on
           --help             this text
         """;
@@ -70,6 +77,14 @@ public sealed class GlobalOptions
                     if (!TowerKnights.Ads.AdsModes.TryParse(Next(), out var ads))
                         return (o, "--ads needs ready, none, fail or instant");
                     o.Ads = ads;
+                    break;
+                case "--record":
+                    o.Record = Next() ?? "";
+                    if (o.Record.Length == 0) return (o, "--record needs a file name");
+                    break;
+                case "--replay":
+                    o.Replay = Next() ?? "";
+                    if (o.Replay.Length == 0) return (o, "--replay needs a file name");
                     break;
                 case "--data-dir":
                     o.DataDir = Next() ?? "";

@@ -7,7 +7,7 @@ namespace TowerKnights.Cli.Commands;
 public sealed class ShowcaseCommand : ICliCommand
 {
     public string[] Words => ["showcase"];
-    public string Summary => "showcase [landscape]           the engine showcase scene (text, sprites, animation, tweens, a button)";
+    public string Summary => "showcase [landscape]           the engine showcase scene (text, sprites, animation, tweens, particles, a button)";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {

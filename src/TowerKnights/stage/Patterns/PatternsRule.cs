@@ -42,7 +42,8 @@ public sealed class PatternsRule : IContentRule
                 found.Add(new ContentViolation("templates/stage_objects.json", 0, name, Name, $"template '{name}' is made by blocks but not authored"));
         if (sprites is not null)
             foreach (var t in templates)
-                if (t.Sprite is { Length: > 0 } s && !sprites.Contains(s))
+            foreach (var s in (t.Children ?? new()).SelectMany(c => c.SpriteNames()).Prepend(t.Sprite))
+                if (s is { Length: > 0 } && !sprites.Contains(s))
                     found.Add(new ContentViolation("templates/stage_objects.json", 0, t.Name, Name, $"picture '{s}' does not exist"));
         return found;
     }
