@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using TowerKnights.Platform;
+using TowerKnights.Profile;
+using TowerKnights.Tables;
 
 namespace TowerKnights.Lobby;
 
@@ -24,10 +27,33 @@ public static class ScenePictures
     public static List<string> For(Engine engine, string scene)
     {
         if (!Folders.TryGetValue(scene, out var folders)) return new();
+        var wanted = scene == SceneNames.Play ? StagePictures() : _ => true;
+        // the lobby's backdrop is the first land's picture
+        var extra = scene == SceneNames.Lobby ? "bg_map01" : null;
         return SpriteRegistry.Of(engine).All
-            .Where(s => folders.Any(f => s.Texture.StartsWith(f, StringComparison.Ordinal)))
+            .Where(s => folders.Any(f => s.Texture.StartsWith(f, StringComparison.Ordinal)) && wanted(s) || s.Name == extra)
             .Select(s => s.Name)
             .ToList();
+    }
+
+    /// <summary>
+    /// A stage draws only its own land: its background, and the monsters and boss of its map (with the rival
+    /// knights and the mini-game monsters any boss may bring). Without the monster table every picture counts.
+    /// </summary>
+    private static Func<Sprite, bool> StagePictures()
+    {
+        var map = NyPlayerData.GetInstance().PlayerCharacter?.CurrentMap ?? 1;
+        var background = "bg_map" + map.ToString("D2", CultureInfo.InvariantCulture);
+        var roster = VoDataContainer._monsterDBComponent?._DataList.Where(r => r.MAP == map && r.NAME.Length > 0).Select(r => r.NAME + "_").ToArray();
+        return s =>
+        {
+            if (s.Texture.StartsWith("scenery/", StringComparison.Ordinal))
+                return !s.Name.StartsWith("bg_map", StringComparison.Ordinal) || s.Name == background;
+            if (roster is not { Length: > 0 } || !(s.Texture.StartsWith("monsters/", StringComparison.Ordinal) || s.Texture.StartsWith("bosses/", StringComparison.Ordinal)))
+                return true;
+            return s.Name.StartsWith("B_", StringComparison.Ordinal) || s.Name.StartsWith("Boss", StringComparison.Ordinal) ||
+                roster.Any(n => s.Name.StartsWith(n, StringComparison.Ordinal));
+        };
     }
 
     /// <summary>

@@ -47,6 +47,26 @@ public sealed class LobbyFlowTests
         Assert.Null(NyLoading._end);
     }
 
+    [Fact]
+    public void A_stage_preloads_its_own_land_and_monsters_and_the_lobby_its_kit()
+    {
+        using var h = new LobbyHarness();
+        h.ToLobby();
+        var stage = ScenePictures.For(h.Engine, SceneNames.Play);
+        Assert.Contains("bg_map01", stage);
+        Assert.DoesNotContain("bg_map02", stage);
+        var mapOne = VoDataContainer._monsterDBComponent!._DataList.First(r => r.MAP == 1).NAME;
+        var mapNine = VoDataContainer._monsterDBComponent._DataList.First(r => r.MAP == 9).NAME;
+        Assert.Contains(stage, n => n.StartsWith(mapOne + "_", StringComparison.Ordinal));
+        Assert.DoesNotContain(stage, n => n.StartsWith(mapNine + "_", StringComparison.Ordinal));
+        Assert.Contains("BossRin_idle_0", stage);
+        var lobby = ScenePictures.For(h.Engine, SceneNames.Lobby);
+        Assert.Contains("lobby_rin", lobby);
+        Assert.Contains("level_lock3", lobby);
+        Assert.Contains("bg_map01", lobby);
+        Assert.DoesNotContain("bg_map02", lobby);
+    }
+
     [Theory]
     [InlineData(3, 3, 0f)]
     [InlineData(3, 2, 1f / 6)]
