@@ -102,7 +102,7 @@ public sealed class NyMainMenu : Component
         button.OnClick.Add(menu.TouchToScreen);
 
         var logo = LobbyUi.Sprite("Logo", ui, "title_logo", new Vector2(0, 190));
-        var name = LobbyUi.Label("Title", logo.Transform, LobbyUi.T("ID_GAME_TITLE"), 54, new Vector2(0, -18), Color.White, 6);
+        var name = LobbyUi.Label("Title", logo.Transform, LobbyUi.T("ID_GAME_TITLE"), 56, new Vector2(0, -47), Color.White, 6);
         name.Effect = UILabelEffect.Outline;
         name.EffectColor = LobbyUi.TextDark;
         name.EffectDistance = new Vector2(3, 3);
