@@ -292,6 +292,20 @@ public sealed class NyLobby_Map : NyLobby_Base
         RewordSetting(selectedMap, selectedStage);
     }
 
+    /// <summary>A table look-up; without the content bundle (a broken install) the answer of a missing row.</summary>
+    private static T Content<T>(Func<T> lookUp, T missing)
+    {
+        try
+        {
+            return lookUp();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error($"Map panel: {ex.Message}");
+            return missing;
+        }
+    }
+
     /// <summary>The time limit as m:ss (a missing stage row reads -1 s, shown 0:-01).</summary>
     public static string TimeText(float seconds)
     {
@@ -301,14 +315,14 @@ public sealed class NyLobby_Map : NyLobby_Base
 
     public void StageLimitTimeSetting()
     {
-        var t = VoDataContainer.GetTimeData(selectedMap, selectedStage, selectedLevel);
+        var t = Content(() => VoDataContainer.GetTimeData(selectedMap, selectedStage, selectedLevel), -1f);
         if (stagePopupUI.TimeLimit is { } label) label.Text = TimeText(t);
     }
 
     /// <summary>The rewards the chosen level may give, one slot per row paying more than nothing, at most five.</summary>
     public void RewordSetting(int map, int n)
     {
-        var rows = VoDataContainer.GetRewardData(map, n);
+        var rows = Content(() => VoDataContainer.GetRewardData(map, n), Array.Empty<tagNyRewardData>());
         foreach (var slot in stagePopupUI.Reword) slot?.SetActive(false);
         if (selectedLevel == 0) return;
         var at = 0;
