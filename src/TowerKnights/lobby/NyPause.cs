@@ -33,6 +33,14 @@ public sealed class NyPause : Component
 
     protected override void Awake() => Close();
 
+    /// <summary>The pause key (P, a pad's Start) pauses a running stage and continues a paused one.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetActionDown(GameActions.Pause)) return;
+        if (S.Announced == LOBBY_TYPE.PLAY) Clk_Pause();
+        else if (S.Announced == LOBBY_TYPE.PAUSE && IsOpen) Clk_Continue();
+    }
+
     protected override void Start()
     {
         _bgmOffSprite?.SetActive(!VoOPTION.BGMSOUND);

@@ -128,7 +128,7 @@ public sealed class MapPanelTests
                 Assert.True(h.Host.RunUntil(() => LobbyState.Of(h.Engine).Announced == LOBBY_TYPE.PLAY, 30));
 
                 // the stage's end returns to the lobby until the result screen exists
-                StageRun.Current!.Parts.Hud.OnOpeEndPopup(true);
+                StageRun.Current!.Parts.HeroCalls.Result.OnOpeEndPopup(false); // the hero is lost, as a last fall ends it
                 Assert.True(h.Host.RunUntil(() => h.Active == SceneNames.Lobby && NyLobby.instance?._lobbyUI?.IsOpen == true, 300));
             }
             // a restart: the same data folder, the game from its first scene

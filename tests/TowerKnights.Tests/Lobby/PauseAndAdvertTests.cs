@@ -30,7 +30,14 @@ public sealed class PauseAndAdvertTests
         Assert.False(pause.IsOpen);
         Assert.Equal(1f, Time.TimeScale);
 
-        Assert.True(h.Tap("Pause")); // the corner button does the same
+        h.Host.TapKey(Key.P); // the pause key toggles it
+        h.Host.Step(2);
+        Assert.True(pause.IsOpen);
+        h.Host.TapKey(Key.P);
+        h.Host.Step(2);
+        Assert.False(pause.IsOpen);
+
+        Assert.True(h.Tap("Pause")); // the corner button pauses too
         Assert.True(pause.IsOpen);
         Assert.True(h.Tap("Out"));
         Assert.True(NyConfirm.instance!.IsOpen);
