@@ -11,9 +11,11 @@ public sealed class SaveCommandTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private (int Code, string Output) Run(params string[] words)
+    private (int Code, string Output) Run(params string[] words) => Run(_f, words);
+
+    internal static (int Code, string Output) Run(ProfileFixture f, params string[] words)
     {
-        var (options, error) = GlobalOptions.Parse([.. words, "--data-dir", _f.Folder]);
+        var (options, error) = GlobalOptions.Parse([.. words, "--data-dir", f.Folder]);
         Assert.Null(error);
         var (command, rest) = CommandRegistry.Match(options.Rest);
         Assert.NotNull(command);

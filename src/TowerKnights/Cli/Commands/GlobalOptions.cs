@@ -1,4 +1,5 @@
 using System.Globalization;
+using TowerKnights.Platform;
 
 namespace TowerKnights.Cli.Commands;
 
@@ -89,6 +90,8 @@ public sealed class GlobalOptions
                 case "--data-dir":
                     o.DataDir = Next() ?? "";
                     if (o.DataDir.Length == 0) return (o, "--data-dir needs a folder");
+                    if (SafeFile.Probe(o.DataDir).Kind is not (FileKind.Missing or FileKind.Directory))
+                        return (o, $"--data-dir '{o.DataDir}' is {SafeFile.Probe(o.DataDir).Describe()}; it needs a folder");
                     break;
                 default:
                     o.Rest.Add(a);

@@ -30,7 +30,10 @@ internal static class SaveFolderReport
     public static (object? Record, string Status) Inspect(FileIOGameData io, string file, Type record)
     {
         var path = io.PathOf(file);
-        if (!File.Exists(path)) return (null, "missing");
+        var probe = SafeFile.Probe(path);
+        if (probe.Kind == FileKind.Missing) return (null, "missing");
+        // Never opened: a pipe in its place would block the command forever.
+        if (!probe.IsRegular) return (null, "damaged: " + probe.Describe());
         try
         {
             var decode = typeof(FileIOGameData).GetMethod(nameof(FileIOGameData.Decode))!.MakeGenericMethod(record);
@@ -140,9 +143,11 @@ public sealed class SaveCheckCommand : ICliCommand
             }
             damaged |= status.StartsWith("damaged", StringComparison.Ordinal);
             options.Out.WriteLine($"{file} ({holds}): {status}");
-            if (File.Exists(io.PathOf(file) + FileIOGameData.DamagedSuffix))
-                options.Out.WriteLine($"  an earlier damaged copy is kept as {file}{FileIOGameData.DamagedSuffix}");
+            foreach (var copy in FileIOGameData.DamagedCopies(io.PathOf(file)))
+                options.Out.WriteLine($"  an earlier damaged copy is kept as {Path.GetFileName(copy)}");
         }
+        if (SafeFile.Probe(io.PathOf(FileIOGameData.JournalName)).Kind != FileKind.Missing)
+            options.Out.WriteLine($"{FileIOGameData.JournalName}: a save was cut off while being put in place; the next start finishes it");
         return damaged ? 1 : 0;
     }
 }
@@ -184,7 +189,7 @@ public sealed class SaveNewCommand : ICliCommand
         profile.Init();
         NyDataGroup.VerifyItemData(profile, itemRows);
         profile.AlwaysInit();
-        if (!profile.Save())
+        if (!profile.Save() || !profile.Files.Flush())
         {
             options.Error.WriteLine($"error: the saves could not be written to {folder}");
             return 1;
