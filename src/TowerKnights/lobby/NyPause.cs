@@ -189,7 +189,9 @@ public sealed class NyPause : Component
     public static void Exit()
     {
         Log.Info("Quitting at the player's request.");
-        NyPlayerData.GetInstance().Save();
+        var profile = NyPlayerData.GetInstance();
+        profile.Save();
+        profile.Files.Flush();
         Engine.Current?.Quit();
     }
 
