@@ -11,7 +11,7 @@ namespace TowerKnights.Cli.Commands;
 public static class GameLauncher
 {
     /// <summary>The scene the game opens with.</summary>
-    public const string FirstScene = ShowcaseScene.Name;
+    public const string FirstScene = Lobby.SceneNames.Logo;
 
     /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
@@ -44,7 +44,7 @@ public static class GameLauncher
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
         using var host = new HeadlessHost(hostOptions);
         using var recorder = AttachInput(host.Engine, options, replay, host.FrameTime);
-        if (!Install(host.Engine, scene, prepare)) return 1;
+        if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         if (options.Frames is { } frames) host.Step(frames);
         else if (replay is not null) host.Step((int)Math.Max(0, replay.LastFrame - host.Engine.Clock.FrameCount));
@@ -70,16 +70,17 @@ public static class GameLauncher
         window.GlyphFolders.Add(ContentPaths.Root);
         window.ExtraTexts.AddRange(ShowcaseScene.Texts);
         window.ExtraTexts.AddRange(UiDemoScene.Texts);
+        window.ExtraTexts.AddRange(Lobby.GameFlow.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
         using var recorder = AttachInput(host.Engine, options, replay, fixedFrameTime: null);
-        if (!Install(host.Engine, scene, prepare)) return 1;
+        if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         return host.Run(options.Frames, options.Screenshot);
     }
 
     /// <summary>Content and scenes every way of running the game shares.</summary>
-    internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null)
+    internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null, Ads.AdsMode ads = TowerKnights.Ads.AdsMode.Ready)
     {
         Tables.GameActions.Install(engine);
         Profile.ProfileServices.Install();
@@ -90,6 +91,7 @@ public static class GameLauncher
         UiDemoScene.Register(engine);
         Stage.StageContent.Install(engine);
         Locale.SoundSetup.Install(engine);
+        Lobby.GameFlow.Install(engine, ads);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;
