@@ -10,6 +10,9 @@ namespace TowerKnights.Cli.Commands;
 /// </summary>
 public static class GameLauncher
 {
+    /// <summary>The settings file of a headless run with a data folder, kept in that folder.</summary>
+    public const string HeadlessSettingsFile = "settings.json";
+
     /// <summary>The scene the game opens with.</summary>
     public const string FirstScene = Lobby.SceneNames.Logo;
 
@@ -42,6 +45,9 @@ public static class GameLauncher
     {
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
+        // With a data folder the settings (timers, the day's quest marks, switches) are kept beside the saves, so a
+        // headless run over the same folder continues like the game does; without one nothing outlives the run.
+        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
         using var host = new HeadlessHost(hostOptions);
         using var recorder = AttachInput(host.Engine, options, replay, host.FrameTime);
         if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
@@ -49,6 +55,7 @@ public static class GameLauncher
         if (options.Frames is { } frames) host.Step(frames);
         else if (replay is not null) host.Step((int)Math.Max(0, replay.LastFrame - host.Engine.Clock.FrameCount));
         else while (!host.Engine.QuitRequested) host.Step();
+        host.Engine.Quit(); // the run's end is the game's end: what keeps itself on quitting (the timers) does so
         return 0;
     }
 
