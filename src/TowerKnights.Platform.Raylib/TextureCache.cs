@@ -16,6 +16,8 @@ public sealed class TextureCache : IDisposable
         public long LastUsed;
         /// <summary>The part of the texture with any opacity (texture pixels), or none when unknown.</summary>
         public RectF? Opaque;
+        /// <summary>Loaded ahead for the coming scene: kept through the next scene change's clean-up even if not drawn yet.</summary>
+        public bool Preloaded;
     }
 
     private readonly SpriteRegistry _sprites;
@@ -36,12 +38,21 @@ public sealed class TextureCache : IDisposable
     public void FrameDone()
     {
         if (!_use.FrameDone(out var changedAt)) return;
-        foreach (var key in _byTexture.Where(kv => kv.Value.LastUsed < changedAt).Select(kv => kv.Key).ToList())
+        foreach (var key in _byTexture.Where(kv => kv.Value.LastUsed < changedAt && !kv.Value.Preloaded).Select(kv => kv.Key).ToList())
         {
             var t = _byTexture[key].Texture;
             _byTexture.Remove(key);
             if (!IsShared(t)) RL.UnloadTexture(t);
         }
+        // what was loaded ahead for this scene stays for it; at the next change it goes like the rest when unused
+        foreach (var loaded in _byTexture.Values) loaded.Preloaded = false;
+    }
+
+    /// <summary>Loads a texture ahead of its first draw, for the scene about to come.</summary>
+    public void Preload(Sprite sprite)
+    {
+        var loaded = Find(sprite);
+        if (!IsShared(loaded.Texture)) loaded.Preloaded = true;
     }
 
     /// <summary>A new scene is up: what it does not draw soon goes.</summary>
@@ -187,5 +198,23 @@ public sealed class SceneTextureUse
         if (_changedAt < 0 || Frame - _changedAt < SettleFrames) return false;
         _changedAt = -1;
         return true;
+    }
+}
+
+/// <summary>Loads a picture's texture ahead of its first draw (the loading screen asks for the next scene's).</summary>
+public sealed class TextureCachePreloader : ITexturePreloader
+{
+    private readonly TextureCache _cache;
+    private readonly SpriteRegistry _sprites;
+
+    public TextureCachePreloader(TextureCache cache, SpriteRegistry sprites)
+    {
+        _cache = cache;
+        _sprites = sprites;
+    }
+
+    public void Preload(string spriteName)
+    {
+        if (_sprites.Find(spriteName) is { } sprite) _cache.Preload(sprite);
     }
 }
