@@ -25,6 +25,8 @@ public sealed class TextureCache : IDisposable
     private readonly SceneTextureUse _use = new();
     private Texture2D? _checker;
     private const int MinFilter = 0x2801; // GL_TEXTURE_MIN_FILTER
+    /// <summary>Pictures of at least this many pixels are measured for their transparent margins.</summary>
+    private const long TrimMinPixels = 128 * 1024;
 
     public TextureCache(SpriteRegistry sprites) => _sprites = sprites;
 
@@ -95,8 +97,12 @@ public sealed class TextureCache : IDisposable
             var image = RL.LoadImage(path);
             if (RL.IsImageValid(image))
             {
-                var border = RL.GetImageAlphaBorder(image, 0f);
-                opaque = new RectF(border.X, border.Y, border.Width, border.Height);
+                // only big pictures (scenery layers) are worth a look for their transparent margins
+                if ((long)image.Width * image.Height >= TrimMinPixels)
+                {
+                    var border = RL.GetImageAlphaBorder(image, 0f);
+                    opaque = new RectF(border.X, border.Y, border.Width, border.Height);
+                }
                 t = RL.LoadTextureFromImage(image);
             }
             else t = default;
