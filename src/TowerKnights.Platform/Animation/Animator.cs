@@ -238,7 +238,8 @@ public sealed class Animator : Component
     internal void ShowPendingFrame(SpriteRenderer renderer)
     {
         var state = CurrentState;
-        if (state is null || state.Frames.Count == 0 || Destroyed || GameObject is null || GameObject.IsDestroyed) return;
+        // an animator taken away since still tells the frame it last stepped to, as it would have shown it then
+        if (state is null || state.Frames.Count == 0 || GameObject is null) return;
         ShowOn(renderer, state);
     }
 
