@@ -51,14 +51,17 @@ public static class ScenePictures
         if (map < 1) map = NyPlayerData.GetInstance().PlayerCharacter?.CurrentMap ?? 1;
         var land = map.ToString("D2", CultureInfo.InvariantCulture);
         var roster = Roster(map, stage);
+        var weather = WeatherLayer(map);
         var gear = WornGear(selection.HeroRecord ?? NyPlayerData.GetInstance().PlayerCharacter);
         return s =>
         {
             var folder = s.Texture.AsSpan(0, Math.Max(0, s.Texture.IndexOf('/') + 1));
             switch (folder)
             {
-                case "scenery/":
-                    return !s.Name.StartsWith("bg_map", StringComparison.Ordinal) || s.Name.AsSpan(6).StartsWith(land, StringComparison.Ordinal) && (s.Name.Length == 8 || s.Name[8] == '_');
+                case "scenery/" when s.Name.StartsWith("bg_map", StringComparison.Ordinal):
+                    return s.Name.AsSpan(6).StartsWith(land, StringComparison.Ordinal) && (s.Name.Length == 8 || s.Name[8] == '_');
+                case "scenery/" when s.Name.StartsWith("layer_", StringComparison.Ordinal):
+                    return s.Name.StartsWith(weather, StringComparison.Ordinal);
                 case "blocks/":
                     return !OfAnotherLand(s.Name, land);
                 case "items/":
@@ -70,6 +73,15 @@ public static class ScenePictures
             }
         };
     }
+
+    /// <summary>The picture prefix of a land's weather layer (snow, waves, lava); the other lands have clouds only.</summary>
+    private static string WeatherLayer(int map) => map switch
+    {
+        13 or 14 => "layer_snow_",
+        15 or 16 => "layer_wave_",
+        19 or 20 => "layer_lava_",
+        _ => "layer_none",
+    };
 
     /// <summary>Blocks are named by their land ("block07", "weak07-2"); the others (goal, question, ...) are every land's.</summary>
     private static bool OfAnotherLand(string name, string land)
@@ -85,8 +97,8 @@ public static class ScenePictures
         VoExcelData_Monster[] rows;
         try
         {
-            rows = VoDataContainer._monsterDBComponent?._DataList.ToArray() ??
-                [.. VoDataContainer.GetMonsterGroup(map, stage), .. VoDataContainer.GetAttakerGroup(map, stage), .. Boss(map, stage)];
+            // the table's own choice of the map's monsters (on the last maps, those that fight the selected hero)
+            rows = [.. VoDataContainer.GetMonsterGroup(map, stage), .. VoDataContainer.GetAttakerGroup(map, stage), .. Boss(map, stage)];
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException)
         {
@@ -99,10 +111,11 @@ public static class ScenePictures
             var boss = r.TYPE == OBJECT_TYPE.BOSS;
             if (boss && r.STAGE != stage) continue;
             names.Add(r.NAME + "_");
-            if (!boss) continue;
-            // a boss may bring the rival knights and its mini-game monsters
-            names.AddRange(["BossRin_", "BossRan_", "B_"]);
+            // a boss may bring the rival knights and the mini-game monsters
+            if (boss) names.AddRange(["BossRin_", "BossRan_", "B_"]);
         }
+        // the last maps' towers dress some monsters as the castle's soldiers
+        if (map >= VoExcelLoader_Monster.HERO_FILTER_MAP) names.Add("B_");
         return names.Distinct().ToArray();
     }
 

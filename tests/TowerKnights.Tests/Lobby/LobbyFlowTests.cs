@@ -72,7 +72,7 @@ public sealed class LobbyFlowTests
 
     [Theory]
     [InlineData(22, 10, "RivalKnight_", "bg_map22_near")]
-    [InlineData(22, 1, "CastleOrc_", "bg_map22_far")]
+    [InlineData(22, 1, "CastleArcher_", "bg_map22_far")]
     [InlineData(5, 3, "Sandskull_", "bg_map05_near")]
     public void A_stage_preloads_what_its_tower_can_show_and_little_else(int map, int stageNo, string monster, string layer)
     {
@@ -92,6 +92,7 @@ public sealed class LobbyFlowTests
         Assert.DoesNotContain(stage, n => n.StartsWith("bg_map", StringComparison.Ordinal) && !n.StartsWith("bg_map" + land, StringComparison.Ordinal));
         Assert.DoesNotContain(stage, n => n.StartsWith("SlimeKing_", StringComparison.Ordinal));
         Assert.Equal(stageNo == 10, stage.Contains("BossRin_idle_0"));
+        Assert.DoesNotContain(stage, n => n.StartsWith("layer_", StringComparison.Ordinal));
         Assert.InRange(stage.Count, 20, 350);
     }
 
