@@ -63,7 +63,11 @@ public sealed class StageViewCommand : ICliCommand
         StageContent.EnsureDataContainer();
         LoadProfile();
         // the chosen stage is played with the current hero; the profile's own choice of stage stays as it is
-        StageSetup.Of(engine).Add(parts => parts.Selection = new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter));
+        StageSetup.Of(engine).Add(parts =>
+        {
+            parts.Selection = new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter);
+            parts.Result = new SavingResult(parts.Result);
+        });
         Log.Info($"Stage {map}-{stage} at level {level}: Left / Right step, Space shields, Left Ctrl drinks a potion.");
         return StageRunSummary.Install(engine, map, stage, level);
     }
@@ -121,5 +125,24 @@ public sealed class CenterOnTower : Component
             .Select(b => b.Transform.Position).Where(p => MathF.Abs(p.Y - y) < camera.OrthographicSize).Select(p => p.X).ToList();
         if (xs.Count > 0) camera.Transform.Position = camera.Transform.Position with { X = (xs.Min() + xs.Max()) / 2 };
         DestroySelf();
+    }
+}
+
+/// <summary>
+/// The end of a played stage saves the profile (the coins, gems, experience and counters booked during it), then
+/// goes on to the result screen; the result screen saves again with its grade when it exists.
+/// </summary>
+public sealed class SavingResult(IResultScreen inner) : IResultScreen
+{
+    private bool _saved;
+
+    public void OpenEndPopup(bool isClear)
+    {
+        if (!_saved)
+        {
+            _saved = true;
+            if (!NyPlayerData.GetInstance().Save()) Log.Warning("The profile could not be saved at the end of the stage.");
+        }
+        inner.OpenEndPopup(isClear);
     }
 }
