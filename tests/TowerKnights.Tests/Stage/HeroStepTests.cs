@@ -51,6 +51,49 @@ public class HeroStepTests
         Assert.True(cameraMoves.Max() < 0.02f, $"camera move {cameraMoves.Max()}");
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(4, 6)]
+    [InlineData(7, 3)]
+    public void AKnightPressingTheTowersSideClimbsThroughItsMonstersAndChestsToTheGoal(int map, int stage)
+    {
+        using var h = new HeroHarness(map, stage);
+        var presses = 0;
+        while (h.Stage.Results.Count == 0 && presses < 400)
+        {
+            Assert.True(h.Host.RunUntil(() => h.Hero.IsAlive && !h.Hero._isJump && !h.Hero._isDamageAction, 300), "the hero never stood again");
+            if (h.Current is null) break;
+            h.Step(h.TowerSideIsLeft);
+            presses++;
+            h.RunUntilLanded();
+        }
+        Assert.Equal(new[] { true }, h.Stage.Results);
+        Assert.True(h.Hero.Transform.Position.Z > 10);
+        Assert.DoesNotContain(h.Stage.Errors, e => e.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheCameraKeepsTheHeroInTheLowerPartOfTheViewWhileHeClimbs()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower(16);
+        var camera = OrthoCamera.Main!;
+        for (var i = 0; i < 8; i++)
+        {
+            h.Step(h.TowerSideIsLeft);
+            h.RunUntilLanded();
+            // climbing as fast as the steps allow, he never leaves the view
+            var v = camera.WorldToViewport(h.Hero.Transform.Position);
+            Assert.InRange(v.Y, 0.2f, 0.6f);
+            Assert.InRange(v.X, 0.2f, 0.8f);
+        }
+        h.Host.StepSeconds(2);
+        // at rest well below the middle: most of the view is the tower above him
+        Assert.InRange(camera.WorldToViewport(h.Hero.Transform.Position).Y, 0.3f, 0.4f);
+    }
+
     [Fact]
     public void ThePressDuringAJumpIsReplayedAfterLandingAndOnlyTheLastCounts()
     {

@@ -38,7 +38,7 @@ public sealed class StageViewCommand : ICliCommand
         }
         if (numbers.Count != 2 || numbers[0] is < 1 or > 22 || numbers[1] is < 1 or > 10 || level is < 1 or > 3)
         {
-            Console.Error.WriteLine("usage: ./towerknights stage MAP STAGE [--level L]   (MAP 1-22, STAGE 1-10, L 1-3)");
+            Console.Error.WriteLine("usage: ./towerknights stage MAP STAGE [--level L] [--view Y]   (MAP 1-22, STAGE 1-10, L 1-3)");
             return 2;
         }
         var (map, stage) = (numbers[0], numbers[1]);
