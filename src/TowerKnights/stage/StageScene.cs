@@ -81,6 +81,11 @@ public static class StageScene
         manager.Run = run;
         Wire(manager, patterns);
 
+        // one physics step per drawn frame at 60 fps, so the hero's glide moves every frame
+        Engine.Current!.Clock.FixedDeltaTime = VoPlayer.StepSeconds;
+        var hero = HeroBuilder.Build(run);
+        if (run.Parts.Hero is NoHero) run.Parts.Hero = hero;
+
         var gameObj = new SceneObject("GamePlay");
         var game = gameObj.AddComponent<VoGamePlay>();
         game.Run = run;

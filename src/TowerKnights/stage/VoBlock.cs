@@ -327,7 +327,7 @@ public sealed class VoBlock : Component
             var (map, stage, _) = parts.Selection.Current;
             if (parts.Fever.IsFeverLastMap || _pattern is null || _pattern._lastBlockList.Length == 0
                 || VoBlockManager.MakeNextPattern(_pattern._lastBlockList[0], map - 1, stage - 1) is null)
-                parts.Hud.OnOpeEndPopup(true);
+                parts.HeroCalls.Result.OnOpeEndPopup(true); // through the gate the hero reads, so nothing ends the stage twice
         }
 
         _isStand = true;

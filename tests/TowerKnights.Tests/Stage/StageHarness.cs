@@ -27,10 +27,14 @@ public sealed class StageHarness : IDisposable
     public List<(Transform Goal, Transform? Boss)> MinotaurLaunches { get; } = new();
 
     /// <param name="configure">Runs before the game's content is installed (a test's own templates go first).</param>
-    public StageHarness(int seed = 7, Action<Engine>? configure = null)
+    /// <param name="options">Host options of a test that needs its own (a settings store that counts writes).</param>
+    public StageHarness(int seed = 7, Action<Engine>? configure = null, GameHostOptions? options = null)
     {
         _capture = Log.Capture(LogLines);
-        Host = new HeadlessHost(new GameHostOptions { Seed = seed, Configure = configure });
+        options ??= new GameHostOptions();
+        options.Seed ??= seed;
+        options.Configure ??= configure;
+        Host = new HeadlessHost(options);
         Assert.True(GameLauncher.Install(Host.Engine, StageScene.Name));
         Patterns = Host.Engine.Services.Require<PatternLibrary>();
         StageSetup.Of(Host.Engine).Add(parts =>

@@ -108,10 +108,11 @@ public class StagePartsTests
             parts.Hero = null!;
             parts.Hud = null!;
             parts.Hourglass = null!;
+            Assert.IsType<NoHero>(parts.Hero);
         });
         StageSetup.Of(h.Host.Engine).Add(_ => throw new InvalidOperationException("a broken part"));
         h.Start(1, 1);
-        Assert.IsType<NoHero>(h.Parts.Hero);
+        Assert.IsType<VoPlayer>(h.Parts.Hero); // an empty hero slot gets the knight the scene builds
         Assert.IsType<NoHud>(h.Parts.Hud);
         Assert.Contains(h.Errors, e => e.Contains("a broken part"));
         Assert.NotNull(VoBlockManager._currentBlock);

@@ -2,20 +2,29 @@ using TowerKnights.Stage;
 using System.Globalization;
 using System.Numerics;
 using TowerKnights.Platform;
+using TowerKnights.Profile;
+using TowerKnights.Lobby;
+using TowerKnights.Tables;
 
 namespace TowerKnights.Cli.Commands;
 
-/// <summary>./towerknights stage MAP STAGE [--level L] [--view Y]: opens one stage's tower with a free camera (arrow keys scroll).</summary>
+/// <summary>
+/// ./towerknights stage MAP STAGE [--level L]: plays one stage with the current hero and prints the run's summary
+/// line when it ends; with --view Y it only shows the tower with a free camera (arrow keys scroll).
+/// </summary>
 public sealed class StageViewCommand : ICliCommand
 {
     public string[] Words => ["stage"];
-    public string Summary => "stage MAP STAGE [--level L] [--view Y]   look at a stage's tower (arrow keys scroll; Y lifts the view)";
+    public string Summary => "stage MAP STAGE [--level L] [--view Y]   play a stage (a JSON summary line at the end); --view: free camera, Y lifts it";
 
-    public int Run(IReadOnlyList<string> args, GlobalOptions options)
+    public int Run(IReadOnlyList<string> args, GlobalOptions options) => Run(args, options, Console.Out);
+
+    /// <summary>The summary line goes to <paramref name="output"/>.</summary>
+    public int Run(IReadOnlyList<string> args, GlobalOptions options, TextWriter output)
     {
         var numbers = new List<int>();
         var level = 1;
-        var view = 0f;
+        float? view = null;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) level = l;
@@ -33,13 +42,60 @@ public sealed class StageViewCommand : ICliCommand
             return 2;
         }
         var (map, stage) = (numbers[0], numbers[1]);
-        return GameLauncher.Play(options, StageScene.Name, engine => Prepare(engine, map, stage, level, view));
+        if (view is { } lift) return GameLauncher.Play(options, StageScene.Name, engine => Prepare(engine, map, stage, level, lift));
+
+        StageRunSummary? summary = null;
+        var printed = 0;
+        void Print()
+        {
+            if (summary is not null && Interlocked.Exchange(ref printed, 1) == 0) output.WriteLine(summary.ToJson());
+        }
+        // a run stopped from outside (Ctrl+C, a kill) still reports how far it got
+        using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => Print());
+        using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => Print());
+        var code = GameLauncher.Play(options, StageScene.Name, engine => summary = PreparePlay(engine, map, stage, level));
+        Print();
+        return code;
+    }
+
+    private static StageRunSummary PreparePlay(Engine engine, int map, int stage, int level)
+    {
+        StageContent.EnsureDataContainer();
+        LoadProfile();
+        // the chosen stage is played with the current hero; the profile's own choice of stage stays as it is
+        StageSetup.Of(engine).Add(parts => parts.Selection = new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter));
+        Log.Info($"Stage {map}-{stage} at level {level}: Left / Right step, Space shields, Left Ctrl drinks a potion.");
+        return StageRunSummary.Install(engine, map, stage, level);
+    }
+
+    /// <summary>The saved profile, so the run is played with the current hero and his equipment (a fresh one without saves).</summary>
+    private static void LoadProfile()
+    {
+        var profile = Profile.NyPlayerData.GetInstance();
+        profile.Init();
+        foreach (var r in profile.Load())
+            if (r == Profile.SaveReadResult.Damaged) Log.Warning("A save file is damaged; its record starts fresh.");
+        if (profile.PlayerCharacter is null) profile.SelectCharacter(enumNyCHARACTER.RIN);
+        NyDataGroup.VerifyItemData(profile, VoDataContainer.ItemDB);
+        EquipStarters(profile.PlayerCharacter!, profile.PlayerCharacterType == enumNyCHARACTER.RAN);
+    }
+
+    /// <summary>A hero who never chose his gear wears the starters (a fresh profile that skipped the lobby).</summary>
+    internal static void EquipStarters(NySvCharacter hero, bool ran)
+    {
+        if (string.IsNullOrEmpty(hero._currentWeapon.Code)) hero.SetCurrentWeapon(ran ? "S001" : "W001");
+        if (string.IsNullOrEmpty(hero._currentHelmet.Code)) hero.SetCurrentHelmet("H001");
+        if (string.IsNullOrEmpty(hero._currentArmor.Code)) hero.SetCurrentArmor("P001");
     }
 
     private static void Prepare(Engine engine, int map, int stage, int level, float view)
     {
         // the stage is looked at, not played: the profile is neither read nor changed
-        StageSetup.Of(engine).Add(parts => parts.Selection = new FixedStageSelection(map, stage, level));
+        StageSetup.Of(engine).Add(parts =>
+        {
+            parts.Selection = new FixedStageSelection(map, stage, level);
+            parts.HeroCalls.Input = new NoHeroInput(); // the arrow keys move the view
+        });
         StageContent.EnsureDataContainer();
         engine.Scenes.Loaded += _ =>
         {

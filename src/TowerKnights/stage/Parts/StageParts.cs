@@ -26,6 +26,8 @@ public sealed class StageParts
     private ICoinCounter _coins = new NoCoinCounter();
     private IResultScreen _result = new NoResultScreen();
 
+    private HeroCollaborators? _heroCalls;
+
     public StageParts() => _hud = new NoHud(this);
 
     public IStageSelection Selection { get => _selection; set => _selection = value ?? new ProfileStageSelection(); }
@@ -43,6 +45,8 @@ public sealed class StageParts
     public IDamageNumbers DamageNumbers { get => _damageNumbers; set => _damageNumbers = value ?? new NoDamageNumbers(); }
     public ICoinCounter Coins { get => _coins; set => _coins = value ?? new NoCoinCounter(); }
     public IResultScreen Result { get => _result; set => _result = value ?? new NoResultScreen(); }
+    /// <summary>What the hero calls beyond these slots (his HUD, the monsters, the pickups, his controls).</summary>
+    public HeroCollaborators HeroCalls { get => _heroCalls ??= new HeroCollaborators(this); set => _heroCalls = value ?? new HeroCollaborators(this); }
 }
 
 /// <summary>
