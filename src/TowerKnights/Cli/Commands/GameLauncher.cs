@@ -89,6 +89,8 @@ public static class GameLauncher
         ShowcaseScene.Register(engine);
         UiDemoScene.Register(engine);
         Stage.StageContent.Install(engine);
+        Stage.VoUIManager.Install(engine);
+        Outcome.ResultScreenLayout.Install(engine);
         Locale.SoundSetup.Install(engine);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
