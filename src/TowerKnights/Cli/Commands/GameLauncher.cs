@@ -91,6 +91,8 @@ public static class GameLauncher
         // the boss's templates first: the boss block then makes a real boss, not the plain stand-in
         Boss.BossContent.Install(engine);
         Stage.StageContent.Install(engine);
+        Stage.VoUIManager.Install(engine);
+        Outcome.ResultScreenLayout.Install(engine);
         Locale.SoundSetup.Install(engine);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
