@@ -47,6 +47,8 @@ public sealed class StageBot : Component
             if (_shieldTime <= 0) Release(GameActions.Shield);
             return;
         }
+        // a boss's mini-game wants taps, not steps
+        if (hero.IsAlive && Boss.BossPanelPlay.Act(_actions!)) return;
         if (!hero.IsAlive || hero._isJump || hero._isAction || _cooldown > 0 || current is null) return;
 
         var record = NyPlayerData.GetInstance().PlayerCharacter;
