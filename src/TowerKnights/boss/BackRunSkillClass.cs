@@ -35,18 +35,22 @@ public sealed class BackRunSkillClass
         host.StartSequence(run);
     }
 
-    private static void CutIn(string name) => BossStageUI.Current?.OnBossSkillVidio(name);
+    private void CutIn(string name)
+    {
+        if (_mon is not null) _mon.LastSkill = name;
+        BossStageUI.Current?.OnBossSkillVidio(name);
+    }
 
     private static bool Near(NyBossMonster boss, float d) => boss.InRange(d);
 
-    private static IEnumerator CutInOnly(NyBossMonster boss, string name)
+    private IEnumerator CutInOnly(NyBossMonster boss, string name)
     {
         yield return null;
         CutIn(name);
         boss.SkillStop();
     }
 
-    private static IEnumerator Slime(NyBossMonster boss)
+    private IEnumerator Slime(NyBossMonster boss)
     {
         yield return null;
         CutIn("Slime");
@@ -64,7 +68,7 @@ public sealed class BackRunSkillClass
         boss.SkillStop();
     }
 
-    private static IEnumerator Goblin(NyBossMonster boss)
+    private IEnumerator Goblin(NyBossMonster boss)
     {
         yield return null;
         CutIn("Goblin");
@@ -76,7 +80,7 @@ public sealed class BackRunSkillClass
         boss.SkillStop();
     }
 
-    private static IEnumerator Skeleton(NyBossMonster boss)
+    private IEnumerator Skeleton(NyBossMonster boss)
     {
         yield return null;
         CutIn("Skeleton");
@@ -91,7 +95,7 @@ public sealed class BackRunSkillClass
         boss.SkillStop();
     }
 
-    private static IEnumerator Orc(NyBossMonster boss)
+    private IEnumerator Orc(NyBossMonster boss)
     {
         yield return null;
         CutIn("Orc");
@@ -105,7 +109,7 @@ public sealed class BackRunSkillClass
         boss.SkillStop();
     }
 
-    private static IEnumerator Naga(NyBossMonster boss)
+    private IEnumerator Naga(NyBossMonster boss)
     {
         yield return null;
         CutIn("Naga");

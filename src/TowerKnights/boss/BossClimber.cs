@@ -63,7 +63,7 @@ public sealed class BossClimber : IHeroInput
 
     private void PlayPanels()
     {
-        if (BossStageUI.Current is not { } ui || Time.Now < _nextTap) return;
+        if (BossStageUI.Existing is not { } ui || Time.Now < _nextTap) return;
         _nextTap = Time.Now + 0.09;
         if (ui._eatMode is { GameObject.ActiveSelf: true } eat) eat.Clk_EatMode();
         if (ui._waterMode is { GameObject.ActiveSelf: true } water) water.Clk_EatMode();
@@ -78,7 +78,7 @@ public static class BossPanelPlay
     /// <summary>Plays a panel that is open; true when one was (the bot then does nothing else this frame).</summary>
     public static bool Act(InputActions actions)
     {
-        if (Engine.Current?.FindComponents<BossStageUI>().FirstOrDefault(u => !u.IsDestroyed) is not { } ui) return false;
+        if (BossStageUI.Existing is not { } ui) return false;
         if (ui._eatMode is { GameObject.ActiveSelf: true } || ui._waterMode is { GameObject.ActiveSelf: true })
         {
             if (Time.FrameCount % 4 == 0) actions.Tap(Tables.GameActions.Shield);

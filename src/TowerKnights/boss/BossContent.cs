@@ -60,6 +60,7 @@ public static class BossTell
     /// <summary>A skill starts: a "!" over the boss and a sound, before its animation reaches the part that hurts.</summary>
     public static void Announce(NyBossMonster boss, string skill)
     {
+        boss.LastSkill = skill;
         VoSoundMgr.PlaySound("boss_skill");
         var tell = Spawn("Boss_Tell", boss.Transform.Position + new Vector3(0, 0.3f, -0.6f));
         if (tell is not null) tell.Transform.SetParent(boss.Transform, worldPositionStays: true);

@@ -33,6 +33,8 @@ public class NyBossMonster : VoMonster
     public SceneObject? _waterDropTRS;
     public VoBlock? _runTargetBlock;
     public VoBlock? _kingRunCurrentBlock;
+    /// <summary>The last skill announced (its trigger, or the cut-in's name from afar).</summary>
+    public string LastSkill = "";
 
     private Sequence? _golemWalk;
     private VoBlock? _golemNextBlock;
@@ -521,6 +523,7 @@ public class NyBossMonster : VoMonster
 
     public void GolemMove()
     {
+        BossTell.Announce(this, "GolemBack");
         _animator?.SetInteger("Change", -1);
         _animator?.SetTrigger("GolemBack");
         if (Hero is { } h) h._isAction = true;

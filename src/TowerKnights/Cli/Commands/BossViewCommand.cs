@@ -6,38 +6,71 @@ using TowerKnights.Stage;
 namespace TowerKnights.Cli.Commands;
 
 /// <summary>
-/// ./towerknights boss MAP [--level L] [--fail] [--no-shield]: plays the boss stage of a map with the boss climber
-/// at the controls (it climbs to the boss, fights, plays the mini-games), to watch a boss's skills.
+/// ./towerknights boss MAP [stage options] [--fail] [--no-shield] [--until-skill S]: plays the boss stage of a map
+/// with the boss climber at the controls (it climbs to the boss, fights and plays the mini-games), to watch a boss;
+/// --until-skill ends the run S seconds after the boss's first skill begins (a screenshot then shows it).
 /// </summary>
 public sealed class BossViewCommand : ICliCommand
 {
     public string[] Words => ["boss"];
-    public string Summary => "boss MAP [--level L] [--fail] [--no-shield]   watch the climber fight the boss of a map (--fail: wrong death-knight button)";
+    public string Summary => "boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--no-shield] [--until-skill S [--skill NAME]]   watch a climber fight the boss of a map";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {
-        int? map = null;
-        var level = 1;
         var climber = new BossClimber();
+        float? until = null;
+        string? skill = null;
+        var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) level = l;
-            else if (args[i] == "--fail") climber.FailJudgement = true;
+            if (args[i] == "--fail") climber.FailJudgement = true;
             else if (args[i] == "--no-shield") climber.NoShield = true;
-            else if (map is null && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var m)) map = m;
-            else
-            {
-                Console.Error.WriteLine($"error: unexpected '{args[i]}'");
-                return 2;
-            }
+            else if (args[i] == "--until-skill" && i + 1 < args.Count && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) until = s;
+            else if (args[i] == "--skill" && i + 1 < args.Count) skill = args[++i];
+            else rest.Add(args[i]);
         }
-        if (map is not (>= 1 and <= 22) || level is < 1 or > 3)
+        if (rest.Count > 0) rest.Insert(1, "10");
+        var (setup, error, _) = StagePlaySetup.Parse(rest);
+        if (setup is null)
         {
-            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--fail] [--no-shield]   (MAP 1-22, L 1-3)");
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--no-shield] [--until-skill S]");
             return 2;
         }
-        var stage = new StageViewCommand();
-        return stage.RunWith([map.Value.ToString(CultureInfo.InvariantCulture), "10", "--level", level.ToString(CultureInfo.InvariantCulture)], options,
-            engine => StageSetup.Of(engine).Add(parts => parts.HeroCalls.Input = climber));
+        return GameLauncher.Play(options, StageScene.Name, engine =>
+        {
+            setup.Apply(engine);
+            StageSetup.Of(engine).Add(parts => parts.HeroCalls.Input = climber);
+            if (until is { } seconds)
+                engine.Scenes.Loaded += scene =>
+                {
+                    if (scene.Name == StageScene.Name) {
+                        var quit = new SceneObject("Until Skill").AddComponent<QuitAfterSkill>();
+                        quit.Seconds = seconds;
+                        quit.Skill = skill;
+                    }
+                };
+        });
+    }
+}
+
+/// <summary>Ends the run a while after the boss's first skill (or its cut-in from afar) begins.</summary>
+public sealed class QuitAfterSkill : Component
+{
+    public float Seconds;
+    /// <summary>The skill to wait for (a trigger or a cut-in name); any skill when none.</summary>
+    public string? Skill;
+    private float _left = -1;
+
+    protected override void Update()
+    {
+        if (_left < 0)
+        {
+            var boss = Engine.Current!.FindComponents<NyBossMonster>().FirstOrDefault();
+            if (boss is { LastSkill.Length: > 0 } && (Skill is null || boss.LastSkill == Skill)) _left = Seconds;
+            return;
+        }
+        _left -= Time.UnscaledDeltaTime;
+        if (_left <= 0) Engine.Current!.Quit();
     }
 }

@@ -20,12 +20,7 @@ public sealed class StageViewCommand : ICliCommand
     public int Run(IReadOnlyList<string> args, GlobalOptions options) => Run(args, options, Console.Out);
 
     /// <summary>The summary line goes to <paramref name="output"/>.</summary>
-    public int Run(IReadOnlyList<string> args, GlobalOptions options, TextWriter output) => Run(args, options, output, null);
-
-    /// <summary>Plays as the stage command does, with <paramref name="extra"/> set up after the stage's own steps (the boss viewer's climber).</summary>
-    public int RunWith(IReadOnlyList<string> args, GlobalOptions options, Action<Engine> extra) => Run(args, options, Console.Out, extra);
-
-    private int Run(IReadOnlyList<string> args, GlobalOptions options, TextWriter output, Action<Engine>? extra)
+    public int Run(IReadOnlyList<string> args, GlobalOptions options, TextWriter output)
     {
         var numbers = new List<int>();
         var level = 1;
@@ -58,11 +53,7 @@ public sealed class StageViewCommand : ICliCommand
         // a run stopped from outside (Ctrl+C, a kill) still reports how far it got
         using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => Print());
         using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => Print());
-        var code = GameLauncher.Play(options, StageScene.Name, engine =>
-        {
-            summary = PreparePlay(engine, map, stage, level);
-            extra?.Invoke(engine);
-        });
+        var code = GameLauncher.Play(options, StageScene.Name, engine => summary = PreparePlay(engine, map, stage, level));
         Print();
         return code;
     }
