@@ -175,6 +175,12 @@ public sealed class NyWaterModeUI : NyEatMode
     protected override void Update()
     {
         Step(Time.DeltaTime);
+        if (!GameObject.ActiveSelf)
+        {
+            // the hero died in the water: the drop lets his body go
+            _waterDrop?.Bomb();
+            return;
+        }
         _buttonMoveTime -= Time.DeltaTime;
         if (_buttonMoveTime <= 0)
         {

@@ -46,6 +46,7 @@ public sealed class NyGoblinKingMissile : Component
     public bool _isStop;
     public float _acc = 1f;
     public bool Exploded { get; private set; }
+    public const float MinimumDrop = 0.8f;
     private float _accClock;
 
     protected override void Awake()
@@ -63,6 +64,8 @@ public sealed class NyGoblinKingMissile : Component
         root.SetParent(target.Transform, worldPositionStays: false);
         var top = root.Position.Y + 1.4f;
         if (OrthoCamera.Main is { } cam) top = cam.ViewportToWorld(new Vector3(0, 1, 0)).Y;
+        // it always falls from well above its block, so the fall can be seen
+        top = MathF.Max(top, target.Transform.Position.Y + MinimumDrop);
         root.Position = root.Position with { Y = top };
         root.LocalPosition = new Vector3(0, root.LocalPosition.Y, 0);
         root.GameObject.GetComponentInChildren<NyGoblinKingMissile_Warning>(includeInactive: true)?.Arm(GameObject);

@@ -27,6 +27,7 @@ public sealed class BossHarness : IDisposable
         Boss = Host.Engine.FindComponents<NyBossMonster>(includeInactive: true).Single();
         if (skills is not null) Boss._bossSkill = _ => skills;
         Boss._monsterData!.ASPD = 1e6f;
+        Hero.Record.GetStat().LEVEL = 60;
         Hero.Record.HP = Hero.Record.MaxHP;
     }
 
