@@ -365,4 +365,27 @@ public class CombatTests
         Assert.True(h.Host.RunUntil(() => arrow.IsDestroyed, 200));
         Assert.True(h.Record.HP < hp);
     }
+
+    [Fact]
+    public void Falling_fire_drops_from_the_top_of_the_view_and_burns_the_hero_it_reaches()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        var pattern = TowerKnights.Stage.Patterns.PatternTemplates.Build(new TowerKnights.Stage.Patterns.PatternData
+        {
+            Name = "Lava", FallingFire = true, Blocks = { new TowerKnights.Stage.Patterns.PatternBlockData() },
+        });
+        var manager = pattern.GetComponentInChildren<VoMissileManager>()!;
+        h.Host.Step(2);
+        Assert.Equal(10, manager._effectObjList.Count);
+        Assert.All(manager._effectObjList, f => Assert.False(f.ActiveSelf));
+        manager.OnFire();
+        var fire = Assert.Single(manager._effectObjList, f => f.ActiveSelf);
+        Assert.Equal(1f, OrthoCamera.Main!.WorldToViewport(fire.Transform.Position).Y, 2);
+        Assert.True(h.Hero.IsAlive);
+
+        fire.Transform.Position = h.Hero.Transform.Position + new Vector3(0, 0.1f, 0);
+        h.Host.Step(3);
+        Assert.Equal(CHARACTER_STATE_TYPE.BLOCK_DIE, h.Hero.State);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class VoDamageItem : Component
 
     public WorldLabel? _label;
     /// <summary>Where the number starts above its target.</summary>
-    public Vector3 _offset = new(0, 0.2f, 0);
+    public Vector3 _offset = new(0, 0.1f, 0);
     public Vector3 _initPos;
     public Transform? _thisTrs;
     public bool IsCritical { get; private set; }
