@@ -195,4 +195,32 @@ public class HudTests
         h.Host.Step(5);
         Assert.Equal(z + 1, h.Hero.Transform.Position.Z, 2);
     }
+
+    private sealed class PauseCounter : IStageBackKey
+    {
+        public int Pauses;
+        public void AnnouncePlay() { }
+        public void Pause() => Pauses++;
+    }
+
+    [Fact]
+    public void TheStagePausesWhenTheWindowLosesFocusAndOnThePauseKey()
+    {
+        using var h = new HeroHarness();
+        var pause = new PauseCounter();
+        h.Stage.Parts.BackKey = pause;
+        h.Host.Step(40); // the cover lifts
+        h.Host.Engine.NotifyFocus(false);
+        Assert.Equal(1, pause.Pauses);
+        h.Host.Engine.NotifyFocus(true);
+        h.Host.TapKey(Key.P);
+        h.Host.Step(2);
+        Assert.Equal(2, pause.Pauses);
+        // a stage that has ended does not pause
+        h.Stage.Parts.HeroCalls.Result.OnOpeEndPopup(true);
+        h.Host.Engine.NotifyFocus(false);
+        h.Host.TapKey(Key.P);
+        h.Host.Step(2);
+        Assert.Equal(2, pause.Pauses);
+    }
 }
