@@ -74,6 +74,7 @@ public static class ResultScreenLayout
         screen._ButtonList = [lobby.GameObject, retry.GameObject, next.GameObject];
 
         root.GameObject.SetActive(false);
+        new SceneObject("Stage Start Report").AddComponent<StageStartReport>().Parts = parts;
         return screen;
     }
 }
@@ -90,5 +91,21 @@ public sealed class FitToScreen : Component
         var v = root.VirtualSize;
         var k = MathF.Min(1, MathF.Min((v.X - Margin) / Size.X, (v.Y - Margin) / Size.Y));
         Transform.LocalScale = new Vector3(k, k, 1);
+    }
+}
+
+/// <summary>Reports the start of a stage to analytics once it is set up (not the fever stage or the closing stretch of one).</summary>
+public sealed class StageStartReport : Component
+{
+    public StageParts? Parts;
+
+    protected override void Start()
+    {
+        if (Parts is { } p && !p.Fever.IsFever && !p.Fever.IsFeverLastMap)
+        {
+            var (map, stage, level) = p.Selection.Current;
+            StageAnalytics.LevelStart(StageGrades.LevelName(map, stage, level));
+        }
+        DestroySelf();
     }
 }

@@ -46,6 +46,7 @@ public class AutoplayTests
 
             var events = File.ReadAllLines(Path.Combine(dir.FullName, StageAnalytics.FileName))
                 .Select(l => JsonDocument.Parse(l).RootElement).Select(e => (e.GetProperty("event").GetString(), e.GetProperty("level").GetString())).ToList();
+            Assert.Equal(("level_start", "1-1_1"), events[0]);
             Assert.Contains(("level_complete", "1-1_1"), events);
             Assert.Contains(("level_complete", "1-2_1"), events);
         }
