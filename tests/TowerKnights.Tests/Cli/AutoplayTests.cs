@@ -56,3 +56,62 @@ public class AutoplayTests
         }
     }
 }
+
+/// <summary>The result screen's buttons and keys on a round the bot plays in a headless engine.</summary>
+[Collection("Engine log")]
+public class ResultScreenButtonTests
+{
+    [Fact]
+    public void RetryByClickNextByConfirmAndLobbyStaysWithoutALobby()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-result-");
+        var log = new RecordingLogSink();
+        try
+        {
+            using var capture = Log.Capture(log);
+            using var host = new HeadlessHost(new GameHostOptions { Seed = 1, DataDirectory = dir.FullName });
+            var setup = new StagePlaySetup { Map = 1, Stage = 1 };
+            Assert.True(GameLauncher.Install(host.Engine, TowerKnights.Stage.StageScene.Name, setup.Apply));
+            host.Engine.Scenes.Loaded += s =>
+            {
+                if (s.Name == TowerKnights.Stage.StageScene.Name) new SceneObject("Bot").AddComponent<StageBot>();
+            };
+            host.Load(TowerKnights.Stage.StageScene.Name);
+            NyClearDefeat PlayToResult()
+            {
+                Assert.True(host.RunUntil(() => Screen() is { IsShown: true, ButtonsShown: true }, 6000), "no result screen");
+                return Screen()!;
+            }
+            NyClearDefeat? Screen() => TowerKnights.Stage.StageRun.Current?.Parts.Result as NyClearDefeat;
+
+            var first = PlayToResult();
+            Assert.True(first._isClear);
+            Assert.True(first.NextOffered);
+            // a click on retry plays 1-1 again from the start
+            var retry = first._ButtonList[1].GetComponent<UIWidget>()!;
+            var c = System.Numerics.Vector3.Transform(System.Numerics.Vector3.Zero, retry.ToRootMatrix());
+            host.Click(retry.Root!.UIToDraw(new System.Numerics.Vector2(c.X, c.Y)));
+            host.Step(3);
+            Assert.NotSame(first, Screen());
+            Assert.False(Screen()!.IsShown);
+            Assert.Equal((1, 1, 1), TowerKnights.Stage.StageRun.Current!.Parts.Selection.Current);
+
+            // Back (Escape) asks for the lobby, which this build does not have: the screen stays
+            var second = PlayToResult();
+            host.TapKey(Key.Escape);
+            host.Step(3);
+            Assert.Same(second, Screen());
+            Assert.Contains(log.Lines, l => l.Message.Contains("no lobby", StringComparison.Ordinal));
+
+            // Confirm (Enter) takes the next stage
+            host.TapKey(Key.Enter);
+            host.Step(3);
+            Assert.Equal((1, 2, 1), TowerKnights.Stage.StageRun.Current!.Parts.Selection.Current);
+            Assert.False(Screen()!.IsShown);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
