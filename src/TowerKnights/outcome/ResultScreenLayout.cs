@@ -24,7 +24,9 @@ public static class ResultScreenLayout
         shade.Color = new Color(0, 0, 0, 0.55f);
         shade.BlocksTaps = true;
 
-        var window = HudWidgets.Node(root.GameObject, "Window", UIAnchor.ToScreen(UIAnchor.Center));
+        var fit = HudWidgets.Node(root.GameObject, "Fit", UIAnchor.ToScreen(UIAnchor.Center));
+        fit.AddComponent<FitToScreen>().Size = new Vector2(470, 640);
+        var window = HudWidgets.Node(fit, "Window");
         screen._window = window;
         HudWidgets.Sprite(window, "Frame", "panel", new Vector2(470, 640), Vector2.Zero, 101);
 
@@ -72,6 +74,38 @@ public static class ResultScreenLayout
         screen._ButtonList = [lobby.GameObject, retry.GameObject, next.GameObject];
 
         root.GameObject.SetActive(false);
+        new SceneObject("Stage Start Report").AddComponent<StageStartReport>().Parts = parts;
         return screen;
+    }
+}
+
+/// <summary>Shrinks a window that is taller or wider than the screen (the result screen in landscape) to fit it.</summary>
+public sealed class FitToScreen : Component
+{
+    public Vector2 Size = new(470, 640);
+    public float Margin = 16;
+
+    protected override void LateUpdate()
+    {
+        if (GameObject.GetComponentInParent<UIRoot>() is not { } root) return;
+        var v = root.VirtualSize;
+        var k = MathF.Min(1, MathF.Min((v.X - Margin) / Size.X, (v.Y - Margin) / Size.Y));
+        Transform.LocalScale = new Vector3(k, k, 1);
+    }
+}
+
+/// <summary>Reports the start of a stage to analytics once it is set up (not the fever stage or the closing stretch of one).</summary>
+public sealed class StageStartReport : Component
+{
+    public StageParts? Parts;
+
+    protected override void Start()
+    {
+        if (Parts is { } p && !p.Fever.IsFever && !p.Fever.IsFeverLastMap)
+        {
+            var (map, stage, level) = p.Selection.Current;
+            StageAnalytics.LevelStart(StageGrades.LevelName(map, stage, level));
+        }
+        DestroySelf();
     }
 }

@@ -39,7 +39,8 @@ public sealed class StageBot : Component
         if (hero is null || run is null || run.Game is not { IsPlaying: true }) return;
         if (run.Parts.HeroCalls.Result.IsShown || Time.TimeScale <= 0) return;
         var current = VoBlockManager._currentBlock;
-        RememberBlocks(current, dt, out var velocities);
+        RememberBlocks(current, dt);
+        var velocities = _velocities;
 
         if (_shieldHeld)
         {
@@ -102,8 +103,8 @@ public sealed class StageBot : Component
         if (max == 0) return 0;
         var best = 0;
         if (b.Type == BLOCK_TYPE.GOAL) return max + 10;
-        foreach (var n in new[] { b._leftScript, b._rightScript })
-            if (Usable(n) is { } next) best = Math.Max(best, 1 + Depth(next, max - 1));
+        if (Usable(b._leftScript) is { } l) best = Math.Max(best, 1 + Depth(l, max - 1));
+        if (Usable(b._rightScript) is { } r) best = Math.Max(best, 1 + Depth(r, max - 1));
         return best;
     }
 
@@ -115,17 +116,23 @@ public sealed class StageBot : Component
         return animator is not null && animator.GetInteger("Change") == (int)ANIMATION_TYPE.MONSTER_ATTACK;
     }
 
-    private void RememberBlocks(VoBlock? current, float dt, out Dictionary<VoBlock, Vector3> velocities)
+    private readonly Dictionary<VoBlock, Vector3> _velocities = new();
+
+    private void RememberBlocks(VoBlock? current, float dt)
     {
-        velocities = new Dictionary<VoBlock, Vector3>();
+        _velocities.Clear();
         if (current is null || dt <= 0) return;
-        foreach (var b in new[] { current._leftScript, current._rightScript })
-        {
-            if (b is null || b.IsDestroyed) continue;
-            var p = b.Transform.Position;
-            if (_lastSeen.TryGetValue(b, out var before)) velocities[b] = (p - before) / dt;
-            _lastSeen[b] = p;
-        }
+        if (_lastSeen.Count > 64) _lastSeen.Clear();
+        Remember(current._leftScript, dt);
+        Remember(current._rightScript, dt);
+    }
+
+    private void Remember(VoBlock? b, float dt)
+    {
+        if (b is null || b.IsDestroyed) return;
+        var p = b.Transform.Position;
+        if (_lastSeen.TryGetValue(b, out var before)) _velocities[b] = (p - before) / dt;
+        _lastSeen[b] = p;
     }
 
     private void Tap(string action)

@@ -14,6 +14,8 @@ public sealed class StagePlaySetup
     public enumNyCHARACTER? Hero;
     public int? HeroLevel;
     public bool Landscape;
+    /// <summary>The stage starts as a fever stage (what the fever advert asks for), then its closing stretch.</summary>
+    public bool Fever;
 
     /// <summary>Reads MAP STAGE and the stage options; the words it does not know are returned as an error.</summary>
     public static (StagePlaySetup? Setup, string? Error, List<string> Flags) Parse(IReadOnlyList<string> args, params string[] flags)
@@ -42,6 +44,9 @@ public sealed class StagePlaySetup
                     break;
                 case "--landscape":
                     s.Landscape = true;
+                    break;
+                case "--fever":
+                    s.Fever = true;
                     break;
                 default:
                     if (flags.Contains(a)) rest.Add(a);
@@ -80,10 +85,16 @@ public sealed class StagePlaySetup
         if (HeroLevel is { } level) Gear(hero, ran, level);
         (hero.CurrentMap, hero.CurrentStage, hero.CurrentStageLevel) = (Map, Stage, Level);
         hero.HP = hero.MaxHP;
+        if (Fever) engine.Services.Get<ISettingsStore>()?.SetInt(NyFeverUI.FeverKey, 1);
         if (Landscape)
         {
             ScreenState.Of(engine).SetOrientation(ScreenOrientation.LandscapeLeft);
             engine.Services.Get<ISettingsStore>()?.SetInt(VoGamePlay.ScreenModeKey, VoGamePlay.Landscape);
+            // the stage's camera and background follow the saved mode once the stage is up
+            engine.Scenes.Loaded += scene =>
+            {
+                if (scene.Name == StageScene.Name) new SceneObject("ScreenMode").AddComponent<ApplyScreenMode>();
+            };
         }
         Log.Info($"Stage {Map}-{Stage} at level {Level}: Left / Right step, Space shields, Left Ctrl drinks a potion, P or Escape pauses.");
     }
@@ -109,7 +120,7 @@ public sealed class StagePlaySetup
 public sealed class PlayCommand : ICliCommand
 {
     public string[] Words => ["play"];
-    public string Summary => "play MAP STAGE [--level L] [--hero rin|ran] [--hero-level N] [--landscape]   play a stage through to its result (retry, next, lobby)";
+    public string Summary => "play MAP STAGE [--level L] [--hero rin|ran] [--hero-level N] [--landscape] [--fever]   play a stage through to its result (retry, next, lobby)";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {
@@ -117,9 +128,20 @@ public sealed class PlayCommand : ICliCommand
         if (setup is null)
         {
             Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine("usage: ./towerknights play MAP STAGE [--level L] [--hero rin|ran] [--hero-level N] [--landscape]");
+            Console.Error.WriteLine("usage: ./towerknights play MAP STAGE [--level L] [--hero rin|ran] [--hero-level N] [--landscape] [--fever]");
             return 2;
         }
         return GameLauncher.Play(options, StageScene.Name, setup.Apply);
+    }
+}
+
+/// <summary>Puts a stage into the saved screen mode (camera, background, controls) once it has been set up.</summary>
+public sealed class ApplyScreenMode : Component
+{
+    protected override void Update()
+    {
+        if (VoGamePlay.INSTANCE is not { IsPlaying: true } game) return;
+        game.ChangeScreenMode();
+        DestroySelf();
     }
 }

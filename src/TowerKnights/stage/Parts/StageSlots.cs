@@ -89,6 +89,8 @@ public interface IStageBackKey
 {
     /// <summary>The stage runs: the back key opens the pause menu (<c>CallBackProcess(LOBBY_TYPE_PLAY)</c>).</summary>
     void AnnouncePlay();
+    /// <summary>Opens the pause menu (the HUD's pause button, the pause key, the window losing focus); nothing without one.</summary>
+    void Pause() { }
 }
 
 /// <summary>The minotaur charge of the boss projectiles.</summary>

@@ -29,6 +29,7 @@ public sealed class NyHourglassProcess : IHourglass, IHeroHourglass
     /// <summary>No usable time in the stage table (0 or missing): the stage runs without a limit.</summary>
     public bool NoLimit { get; private set; }
     private bool _warned;
+    private int _shownSeconds = -1;
     private readonly StageParts _parts;
     private readonly Action _timeDeath;
 
@@ -59,6 +60,7 @@ public sealed class NyHourglassProcess : IHourglass, IHeroHourglass
         _checekTime = 0;
         _rotate = false;
         _warned = false;
+        _shownSeconds = -1;
         SetSand(1);
         if (_iconSPrite is not null) _iconSPrite.Transform.LocalEulerAngles = Vector3.Zero;
         foreach (var s in _starSprite)
@@ -84,7 +86,13 @@ public sealed class NyHourglassProcess : IHourglass, IHeroHourglass
             GradeDown();
             return;
         }
-        if (_timeLabel is not null) _timeLabel.Text = HudWidgets.MinutesSeconds(left);
+        // the text changes once a second; it is made only then
+        var shown = (int)left;
+        if (_timeLabel is not null && shown != _shownSeconds)
+        {
+            _shownSeconds = shown;
+            _timeLabel.Text = HudWidgets.MinutesSeconds(left);
+        }
         SetSand(_gradeTIme > 0 ? Math.Clamp(left / _gradeTIme, 0, 1) : 0);
         if (left < 10 && !_warned)
         {

@@ -50,18 +50,41 @@ public sealed class VoUIManager : Component, IStageHud
 
     private ScreenState? _screen;
 
+    protected override void Awake() => _screen = ScreenState.Of(Engine.Current!);
+
     protected override void Start()
     {
         // the controls of the screen mode the game is in, and again whenever it turns
-        _screen = ScreenState.Of(Engine.Current!);
+        _screen ??= ScreenState.Of(Engine.Current!);
         _screen.Changed += OnScreenChanged;
         OnScreenChanged(_screen);
+        _engine = Engine.Current;
+        _engine!.FocusChanged += OnFocusChanged;
         StartSequence(StartHud());
     }
 
     protected override void OnDestroy()
     {
         if (_screen is not null) _screen.Changed -= OnScreenChanged;
+        if (_engine is not null) _engine.FocusChanged -= OnFocusChanged;
+    }
+
+    private Engine? _engine;
+
+    /// <summary>A running stage stands still while the window is away: the pause menu opens.</summary>
+    private void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus && CanPause) Clk_Pause();
+    }
+
+    /// <summary>The stage runs, nothing covers it and it is not paused already.</summary>
+    public bool CanPause =>
+        Parts is { } p && p == StageRun.Current?.Parts && VoGamePlay.INSTANCE is { IsPlaying: true }
+        && !p.HeroCalls.Result.IsShown && Time.TimeScale > 0 && _coverObject is not { ActiveSelf: true };
+
+    protected override void Update()
+    {
+        if (Input.GetActionDown(GameActions.Pause) && CanPause) Clk_Pause();
     }
 
     private void OnScreenChanged(ScreenState s) => OnChangeUI(s.Width > s.Height);
@@ -77,6 +100,8 @@ public sealed class VoUIManager : Component, IStageHud
     {
         foreach (var o in _closeMenuList)
             if (!o.IsDestroyed) o.SetActive(on);
+        // shown again: only the controls of the screen mode in use
+        if (on && _screen is not null) OnScreenChanged(_screen);
     }
 
     public void OnOpeEndPopup(bool isClear)
@@ -87,10 +112,18 @@ public sealed class VoUIManager : Component, IStageHud
 
     public void OnCover(bool isActive) => _coverObject?.SetActive(isActive);
 
-    public void OnChangeUI(bool isLandscape) => _playerInfo?.OnChangeUI(isLandscape);
+    public void OnChangeUI(bool isLandscape)
+    {
+        _playerInfo?.OnChangeUI(isLandscape);
+        // a wide screen has room for the title between the bars and the coins; a tall one puts it under them
+        if (_stageAction?._target is { } place) place.LocalPosition = new Vector3(0, isLandscape ? HudLayout.TitleYLandscape : HudLayout.TitleYPortrait, 0);
+    }
 
-    /// <summary>The HUD's pause button: the pause action, as the P key and the gamepad's Start press it.</summary>
-    public void Clk_Pause() => InputActions.Of(Engine.Current!).Tap(GameActions.Pause);
+    /// <summary>The HUD's pause button, the pause key (P, the gamepad's Start) and a lost focus.</summary>
+    public void Clk_Pause()
+    {
+        if (Parts is { } p) p.BackKey.Pause();
+    }
 
     public void Clk_Resume()
     {
@@ -104,6 +137,7 @@ public sealed class VoUIManager : Component, IStageHud
 internal static class HudLayout
 {
     private static readonly Vector2 ButtonSize = new(116, 116);
+    public const float TitleYPortrait = -84, TitleYLandscape = -44;
 
     public static void Build(VoUIManager m, StageParts parts)
     {
@@ -134,19 +168,19 @@ internal static class HudLayout
         var top = HudWidgets.Node(root, "Top", UIAnchor.ToScreen(UIAnchor.Top));
         m._closeMenuList.Add(top);
         var glass = new NyHourglassProcess(parts);
-        glass._iconSPrite = HudWidgets.Sprite(top, "Hourglass", "hourglass", new Vector2(40, 56), new Vector2(-62, -142), 2);
+        glass._iconSPrite = HudWidgets.Sprite(top, "Hourglass", "hourglass", new Vector2(40, 56), new Vector2(-62, -150), 2);
         glass._upGrit = HudWidgets.Bar(glass._iconSPrite.GameObject, "SandUp", "hourglass_sand", new Vector2(24, 18), new Vector2(0, 12), 3);
         glass._upGrit.FillMethod = FillMethod.Vertical;
         glass._downGrit = HudWidgets.Bar(glass._iconSPrite.GameObject, "SandDown", "hourglass_sand", new Vector2(24, 18), new Vector2(0, -14), 3);
         glass._downGrit.FillMethod = FillMethod.Vertical;
-        glass._timeLabel = HudWidgets.Label(top, "Time", 34, new Vector2(16, -142), new Vector2(120, 40), 5);
+        glass._timeLabel = HudWidgets.Label(top, "Time", 34, new Vector2(16, -150), new Vector2(120, 40), 5);
         for (var i = 0; i < 3; i++)
-            glass._starSprite[i] = HudWidgets.Sprite(top, $"Star{i}", "stage_star", new Vector2(30, 30), new Vector2(-34 + 34 * i, -182), 3);
+            glass._starSprite[i] = HudWidgets.Sprite(top, $"Star{i}", "stage_star", new Vector2(30, 30), new Vector2(-34 + 34 * i, -194), 3);
         glass._downLabelParent = top;
         m._hourglassProc = glass;
 
         var feverBar = HudWidgets.Node(top, "FeverBar");
-        feverBar.Transform.LocalPosition = new Vector3(0, -222, 0);
+        feverBar.Transform.LocalPosition = new Vector3(0, -234, 0);
         var fever = root.AddComponent<NyFeverUI>();
         fever.Parts = parts;
         fever._barRoot = feverBar;
@@ -162,7 +196,7 @@ internal static class HudLayout
         banner._label.Color = new Color(1f, 0.92f, 0.6f);
         banner._line = HudWidgets.Sprite(title, "Line", "bar_progress", new Vector2(420, 8), new Vector2(0, -62), 19).GameObject;
         var settle = HudWidgets.Node(top, "TitlePlace");
-        settle.Transform.LocalPosition = new Vector3(0, -96, 0);
+        settle.Transform.LocalPosition = new Vector3(0, TitleYPortrait, 0);
         banner._target = settle.Transform;
         m._stageAction = banner;
 
