@@ -56,7 +56,13 @@ public class NyBossMonster : VoMonster
     {
         if (monsterData is null) return;
         base.SetVoStatus(monsterData);
-        if (IsLastMap && _animator is not null) _animator.ControllerName = "CTRL_" + (HeroIsRan ? "BossRin" : "BossRan");
+        if (_animator is not null)
+        {
+            // a boss on the second map of its pair has a look of its own when the art provides one
+            var variant = $"CTRL_{monsterData.NAME}_v{monsterData.MAP}";
+            if (AnimatorControllerRegistry.Of(Engine.Current!).Names.Contains(variant)) _animator.ControllerName = variant;
+            if (IsLastMap) _animator.ControllerName = "CTRL_" + (HeroIsRan ? "BossRin" : "BossRan");
+        }
         _maxHP = CurrentHP;
         _bossSkillCoroutineGroup.Init(this);
         if (Code == "M030") StartSequence(GolemWatch());
@@ -202,6 +208,13 @@ public class NyBossMonster : VoMonster
                     _animator?.SetInteger("Change", 0);
                     _isSkill = false;
                     return;
+            }
+            if (_animator?.Controller is { } controller && !controller.HasParameter(trigger))
+            {
+                // an animation set without this skill would leave the boss in it for good
+                Log.Warning($"Boss {Code}: '{_animator.ControllerName}' has no skill '{trigger}'; skipped.");
+                SkillStop();
+                return;
             }
             _animator?.SetTrigger(trigger);
             BossTell.Announce(this, trigger);

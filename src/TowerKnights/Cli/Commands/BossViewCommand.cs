@@ -6,25 +6,24 @@ using TowerKnights.Stage;
 namespace TowerKnights.Cli.Commands;
 
 /// <summary>
-/// ./towerknights boss MAP [stage options] [--fail] [--no-shield] [--until-skill S]: plays the boss stage of a map
-/// with the boss climber at the controls (it climbs to the boss, fights and plays the mini-games), to watch a boss;
+/// ./towerknights boss MAP [stage options] [--fail] [--until-skill S [--skill NAME]]: plays the boss stage of a map
+/// with the stage bot at the controls (it climbs to the boss, fights and plays the mini-games), to watch a boss;
 /// --until-skill ends the run S seconds after the boss's first skill begins (a screenshot then shows it).
 /// </summary>
 public sealed class BossViewCommand : ICliCommand
 {
     public string[] Words => ["boss"];
-    public string Summary => "boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--no-shield] [--until-skill S [--skill NAME]]   watch a climber fight the boss of a map";
+    public string Summary => "boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--until-skill S [--skill NAME]]   watch the bot fight the boss of a map";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {
-        var climber = new BossClimber();
+        var fail = false;
         float? until = null;
         string? skill = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--fail") climber.FailJudgement = true;
-            else if (args[i] == "--no-shield") climber.NoShield = true;
+            if (args[i] == "--fail") fail = true;
             else if (args[i] == "--until-skill" && i + 1 < args.Count && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) until = s;
             else if (args[i] == "--skill" && i + 1 < args.Count) skill = args[++i];
             else rest.Add(args[i]);
@@ -34,13 +33,17 @@ public sealed class BossViewCommand : ICliCommand
         if (setup is null)
         {
             Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--no-shield] [--until-skill S]");
+            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--until-skill S [--skill NAME]]");
             return 2;
         }
         return GameLauncher.Play(options, StageScene.Name, engine =>
         {
             setup.Apply(engine);
-            StageSetup.Of(engine).Add(parts => parts.HeroCalls.Input = climber);
+            GameServices.Of<BossPlayOptions>(engine).FailJudgement = fail;
+            engine.Scenes.Loaded += scene =>
+            {
+                if (scene.Name == StageScene.Name) new SceneObject("Boss Bot").AddComponent<StageBot>();
+            };
             if (until is { } seconds)
                 engine.Scenes.Loaded += scene =>
                 {
