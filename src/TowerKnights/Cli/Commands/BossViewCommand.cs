@@ -6,24 +6,26 @@ using TowerKnights.Stage;
 namespace TowerKnights.Cli.Commands;
 
 /// <summary>
-/// ./towerknights boss MAP [stage options] [--fail] [--until-skill S [--skill NAME]]: plays the boss stage of a map
+/// ./towerknights boss MAP [stage options] [--fail] [--sturdy] [--until-skill S [--skill NAME]]: plays the boss stage of a map
 /// with the stage bot at the controls (it climbs to the boss, fights and plays the mini-games), to watch a boss;
 /// --until-skill ends the run S seconds after the boss's first skill begins (a screenshot then shows it).
 /// </summary>
 public sealed class BossViewCommand : ICliCommand
 {
     public string[] Words => ["boss"];
-    public string Summary => "boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--until-skill S [--skill NAME]]   watch the bot fight the boss of a map";
+    public string Summary => "boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--sturdy] [--until-skill S [--skill NAME]]   watch the bot fight the boss of a map";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {
         var fail = false;
+        var sturdy = false;
         float? until = null;
         string? skill = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--fail") fail = true;
+            else if (args[i] == "--sturdy") sturdy = true;
             else if (args[i] == "--until-skill" && i + 1 < args.Count && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) until = s;
             else if (args[i] == "--skill" && i + 1 < args.Count) skill = args[++i];
             else rest.Add(args[i]);
@@ -33,7 +35,7 @@ public sealed class BossViewCommand : ICliCommand
         if (setup is null)
         {
             Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--until-skill S [--skill NAME]]");
+            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--sturdy] [--until-skill S [--skill NAME]]");
             return 2;
         }
         return GameLauncher.Play(options, StageScene.Name, engine =>
@@ -42,7 +44,10 @@ public sealed class BossViewCommand : ICliCommand
             GameServices.Of<BossPlayOptions>(engine).FailJudgement = fail;
             engine.Scenes.Loaded += scene =>
             {
-                if (scene.Name == StageScene.Name) new SceneObject("Boss Bot").AddComponent<StageBot>();
+                if (scene.Name != StageScene.Name) return;
+                var bot = new SceneObject("Boss Bot");
+                bot.AddComponent<StageBot>();
+                if (sturdy) bot.AddComponent<KeepHeroWhole>();
             };
             if (until is { } seconds)
                 engine.Scenes.Loaded += scene =>
@@ -75,5 +80,14 @@ public sealed class QuitAfterSkill : Component
         }
         _left -= Time.UnscaledDeltaTime;
         if (_left <= 0) Engine.Current!.Quit();
+    }
+}
+
+/// <summary>The viewer's --sturdy: the hero's hit points are topped up every frame, so a boss can be watched at length.</summary>
+public sealed class KeepHeroWhole : Component
+{
+    protected override void LateUpdate()
+    {
+        if (Profile.NyPlayerData.GetInstance().PlayerCharacter is { } hero && hero.HP > 0) hero.HP = hero.MaxHP;
     }
 }
