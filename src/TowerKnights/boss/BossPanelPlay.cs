@@ -23,6 +23,27 @@ public static class BossPanelPlay
         return false;
     }
 
+    /// <summary>Whether a boss's blow or projectile is about to reach the hero (a bot raises the shield then).</summary>
+    public static bool ShouldShield(Stage.VoPlayer hero)
+    {
+        var engine = Engine.Current;
+        if (engine is null) return false;
+        var p = hero.Transform.Position + new System.Numerics.Vector3(0, 0.12f, 0);
+        bool Near(Component c, float r)
+        {
+            var d = c.Transform.Position - p;
+            return d.X * d.X + d.Y * d.Y < r * r;
+        }
+        foreach (var boss in engine.FindComponents<NyBossMonster>())
+            if (!boss.IsDead && boss._STATE_TYPE == NyBossMonster.StateAttack && boss._monsterData is { } row && boss.InRange(row.DISTANCE)) return true;
+        foreach (var blob in engine.FindComponents<NySlimeKingMissile>()) if (Near(blob, 0.35f)) return true;
+        foreach (var arrow in engine.FindComponents<Stage.NyMonsterArrow>()) if (Near(arrow, 0.35f)) return true;
+        var block = Stage.VoBlockManager._currentBlock;
+        foreach (var m in engine.FindComponents<NyGoblinKingMissile>()) if (m._isStop && m._target == block) return true;
+        foreach (var t in engine.FindComponents<NyNagaQueenTornado>()) if (t._target == block && t._deamgeTimeChecked < 1f) return true;
+        return false;
+    }
+
     /// <summary>The live boss's code and hit points, for a run's summary; none without a boss.</summary>
     public static (string Code, int Hp)? BossState()
     {
