@@ -334,7 +334,7 @@ public sealed class NyDeathKnightModeUI : Component
         var dim = UIParts.Sprite(root, "Dim", "bar_bg", new Vector2(2000, 2000), UIAnchor.ToScreen(UIAnchor.Center), 60);
         dim.Color = new Color(0.05f, 0, 0.1f, 0.55f);
         mode._faceSprite = UIParts.Sprite(root, "Face", "DK_Face_Default", new Vector2(150, 150), UIAnchor.ToScreen(UIAnchor.Center, new Vector2(0, 60)), 62);
-        mode._hint = UIParts.Label(root, "Hint", 26, Color.White, UIAnchor.ToScreen(UIAnchor.Center, new Vector2(0, 190)), 63);
+        mode._hint = UIParts.Label(root, "Hint", 26, Color.White, UIAnchor.ToScreen(UIAnchor.Center, new Vector2(0, -40)), 63);
         mode._buttonList = new NyDeathKnightModeButton[8];
         for (var i = 0; i < 8; i++)
         {
