@@ -509,7 +509,7 @@ public sealed class NyBossCountDownTimer : Component
         root.SetActive(false);
         var timer = root.AddComponent<NyBossCountDownTimer>();
         timer._ui = ui;
-        timer._label = UIParts.Label(root, "Time", 44, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -200)), 55);
+        timer._label = UIParts.Label(root, "Time", 44, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -330)), 55);
         return timer;
     }
 

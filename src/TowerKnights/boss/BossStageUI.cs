@@ -70,14 +70,14 @@ public sealed class BossStageUI : Component
     private void BuildHpBar()
     {
         _hpRoot = new SceneObject("Boss HP", GameObject.Transform);
-        var back = UIParts.Sprite(_hpRoot, "Back", "bar_bg", new Vector2(360, 26), UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -272)), 50);
+        var back = UIParts.Sprite(_hpRoot, "Back", "bar_bg", new Vector2(360, 26), UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -290)), 50);
         back.Color = new Color(0.25f, 0.05f, 0.08f, 0.9f);
-        _hpBar = UIParts.Sprite(_hpRoot, "Fill", "bar_hp", new Vector2(352, 18), UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -272)), 51);
+        _hpBar = UIParts.Sprite(_hpRoot, "Fill", "bar_hp", new Vector2(352, 18), UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -290)), 51);
         _hpBar.Type = UISpriteType.Filled;
         _hpBar.FillMethod = FillMethod.Horizontal;
         _hpBar.Color = new Color(0.9f, 0.15f, 0.2f);
-        _hpName = UIParts.Label(_hpRoot, "Name", 24, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -248)), 52);
-        _hpText = UIParts.Label(_hpRoot, "Value", 16, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -272)), 53);
+        _hpName = UIParts.Label(_hpRoot, "Name", 24, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -266)), 52);
+        _hpText = UIParts.Label(_hpRoot, "Value", 16, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -290)), 53);
     }
 
     // ---------------------------------------------------------------- cut-in and panels
