@@ -9,8 +9,8 @@ installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install o
 # Newer releases renamed some libraries with a "t64" suffix (libasound2 -> libasound2t64); either will do.
 have_pkg() { installed "$1" || installed "${1}t64"; }
 
-# Chinese and Latin fonts, OpenGL and X libraries the window needs, ALSA for sound.
-for p in fonts-droid-fallback fonts-dejavu-core libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do
+# Chinese fonts (WenQuanYi Micro Hei first: its Latin letters match its Chinese), Latin fallback, OpenGL and X libraries the window needs, ALSA for sound.
+for p in fonts-wqy-microhei fonts-droid-fallback fonts-dejavu-core libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do
   have_pkg "$p" || need+=("$p")
 done
 if [ "$mode" = test ]; then

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using TowerKnights.Platform;
 using TowerKnights.Profile;
 using TowerKnights.Tables;
 
@@ -7,13 +8,18 @@ namespace TowerKnights.Bench;
 /// <summary>
 /// Saving and loading a full profile through the four files: both heroes with every item slot of the content
 /// tables' size filled, all 22 x 10 stage records, quests, achievements with their rows, attendance and dark shop.
-/// Goal: under 5 ms each.
+/// Save: the whole save on the calling thread, encoding and the journalled write with its disk syncs.
+/// SaveMainThread: what <c>NyPlayerData.Save()</c> costs the game's frame when the engine's background writer does
+/// the disk work (goal under 1 ms). Encode: the four records to bytes. Load: the four files back (goal under 2 ms).
 /// </summary>
 [MemoryDiagnoser]
 public class SaveLoadBench
 {
     private string _folder = "";
     private NyPlayerData _profile = null!;
+    private BackgroundWriter _writer = null!;
+    private FileIOGameData _backgroundFiles = null!;
+    private (string, object)[] _records = [];
     private TowerKnights.Platform.Engine? _engine;
 
     [GlobalSetup]
@@ -27,17 +33,32 @@ public class SaveLoadBench
         _profile.Init();
         Fill(_profile);
         _profile.Save();
+        _writer = new BackgroundWriter();
+        _backgroundFiles = new FileIOGameData(_folder, NyPlayerData.Schema, NyPlayerData.SaveFiles, _writer);
+        _records = [(NyPlayerData.RinFile, _profile._rin), (NyPlayerData.RanFile, _profile._ran), (NyPlayerData.MoneyFile, _profile._money), (NyPlayerData.PlayerFile, _profile._player)];
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _writer.Dispose();
         _engine?.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
     [Benchmark]
     public bool Save() => _profile.Save();
+
+    [Benchmark]
+    public bool SaveMainThread() => _backgroundFiles.WriteAll(_records);
+
+    [Benchmark]
+    public int Encode()
+    {
+        var total = 0;
+        foreach (var (_, record) in _records) total += _profile.Files.Encode(record).Length;
+        return total;
+    }
 
     [Benchmark]
     public NyPlayerData Load()

@@ -1,36 +1,18 @@
-using System.Runtime.InteropServices;
-
 namespace TowerKnights.Platform.Raylib;
 
 /// <summary>
-/// Whether a window can be opened at all. Raylib carries on after its display connection fails and then
-/// crashes the process, so the host asks the X server first (Linux) and reports the reason instead.
+/// Whether a window can be tried at all: on Linux a display must be named. Reaching it is left to the window
+/// library (a failure there is caught by <see cref="WindowOpenGuard"/>): connecting here first and closing again made
+/// the window library's own connection fail now and then on a busy X server.
 /// </summary>
-internal static partial class DisplayProbe
+internal static class DisplayProbe
 {
     /// <summary>None when a window can be tried; otherwise why not.</summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x11))
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : null;
-        try
-        {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return $"cannot connect to the display {x11}";
-            XCloseDisplay(display);
-            return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null; // no X library to ask with: let the window library try
-        }
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland) ? "DISPLAY is not set" : null;
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -17,6 +17,8 @@ public sealed class RaylibWindowOptions
     public List<string> GlyphFolders { get; } = new();
     /// <summary>Texts shown that are not in those folders.</summary>
     public List<string> ExtraTexts { get; } = new();
+    /// <summary>Where the glyph atlases are kept between starts; default the user's cache folder.</summary>
+    public string? FontCacheFolder { get; set; }
     /// <summary>Opens the audio device (off for benchmarks, which play nothing).</summary>
     public bool OpenAudio { get; set; } = true;
     /// <summary>Makes the audio back-end once the audio device is open (default: Raylib's); without a device the game runs silent.</summary>
@@ -67,11 +69,17 @@ public sealed class RaylibHost : HostBase
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowOpenGuard.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_window.VSync) flags |= ConfigFlags.VSyncHint;
         if (_window.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(screen.Width, screen.Height, _window.Title);
+        // Raylib would crash on a window that could not be made: end here, saying why.
+        WindowOpenGuard.Guard(() => RL.InitWindow(screen.Width, screen.Height, _window.Title), error =>
+        {
+            Log.Error($"Cannot open a window ({error}). Use --headless to run without one.");
+            Environment.Exit(1);
+        });
         if (!RL.IsWindowReady())
         {
             Log.Error("Cannot open a window (no display?). Use --headless to run without one.");
@@ -84,12 +92,16 @@ public sealed class RaylibHost : HostBase
         FitWindow(screen);
         screen.Changed += FitWindow;
 
-        var glyphs = GlyphSet.Collect(_window.GlyphFolders, _window.ExtraTexts);
-        Fonts = RaylibFonts.Load(glyphs);
+        // The content is read for its characters only when the atlas kept from an earlier start no longer matches it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var stamp = GlyphSet.Fingerprint(_window.GlyphFolders, _window.ExtraTexts);
+        Fonts = RaylibFonts.Load(() => GlyphSet.Collect(_window.GlyphFolders, _window.ExtraTexts), _window.FontCacheFolder ?? FontAtlasCache.DefaultFolder(), stamp);
+        Log.Info($"Font: {Fonts.Source}, {(Fonts.FromCache ? "kept atlas" : "atlas built")} in {clock.Elapsed.TotalMilliseconds:0} ms");
         Engine.Services.Set<IFontMetrics>(Fonts);
 
         _textures = new TextureCache(SpriteRegistry.Of(Engine));
         _painter = new DrawListPainter(_textures, Fonts);
+        Engine.Services.Set<ITexturePreloader>(new TextureCachePreloader(_textures, SpriteRegistry.Of(Engine)));
 
         // a window that never had the focus (a virtual display without a window manager) sends no focus events
         _focused = RL.IsWindowFocused();
@@ -130,7 +142,8 @@ public sealed class RaylibHost : HostBase
         var saved = screenshot is null;
         while (true)
         {
-            if (RL.WindowShouldClose())
+            // the close button asks the game first; it may keep the window open and quit later
+            if (RL.WindowShouldClose() && (Engine.CloseRequested?.Invoke() ?? true))
             {
                 Engine.Quit();
                 break;

@@ -18,9 +18,10 @@ public sealed class TextureCache : IDisposable
         if (sprite.Texture == SpriteRegistry.WhiteTexture) return White();
         var path = _sprites.TexturePath(sprite);
         if (path is null) return Checker();
-        if (!File.Exists(path))
+        if (SafeFile.WhyNotReadable(path, SafeFile.MediaMaxBytes) is { } why)
         {
-            Log.Warning($"Texture file {path} of sprite '{sprite.Name}' is missing; drawing a placeholder.");
+            // a pipe or a device in its place would block or stream forever in the image loader
+            Log.Warning($"Texture file of sprite '{sprite.Name}': {why}; drawing a placeholder.");
             t = Checker();
         }
         else
@@ -91,5 +92,23 @@ public sealed class TextureCache : IDisposable
         _white = null;
         _byTexture.Clear();
         _checker = null;
+    }
+}
+
+/// <summary>Loads a picture's texture ahead of its first draw (the loading screen asks for the next scene's).</summary>
+public sealed class TextureCachePreloader : ITexturePreloader
+{
+    private readonly TextureCache _cache;
+    private readonly SpriteRegistry _sprites;
+
+    public TextureCachePreloader(TextureCache cache, SpriteRegistry sprites)
+    {
+        _cache = cache;
+        _sprites = sprites;
+    }
+
+    public void Preload(string spriteName)
+    {
+        if (_sprites.Find(spriteName) is { } sprite) _cache.Get(sprite);
     }
 }

@@ -63,6 +63,11 @@ public static class Controllers
             }
             else list.Add(Monster(e.Name, ranged.Contains(e.Name)));
         }
+        foreach (var (boss, code, map) in BossVariants.Of(t))
+        {
+            var name = BossVariants.NameOf(boss, map);
+            list.Add(Boss(name, name, SkillTriggers(t, code), golem: code == "M030"));
+        }
         var rivalSkills = SkillTriggers(t, rivalCode);
         list.Add(Boss(Authoring.RivalRin, Authoring.RivalRin, rivalSkills, golem: false));
         list.Add(Boss(Authoring.RivalRan, Authoring.RivalRan, rivalSkills, golem: false));
@@ -154,6 +159,16 @@ public static class Controllers
                 c.Transitions.Add(new() { From = from, To = to, Conditions = [Change(v)] });
     }
 
+    /// <summary>Breathing: the two idle poses, each breathed in and out (see <see cref="Motion"/>).</summary>
+    private static string[] Idle(Func<string, string> f) => [f("idle_0"), f("idle_2"), f("idle_1"), f("idle_3")];
+
+    /// <summary>Anticipation, the strike (held two frames), recovery, back to idle.</summary>
+    private static string[] Attack(Func<string, string> f) => [f("attack_w"), f("attack_0"), f("attack_1"), f("attack_1"), f("attack_r"), f("idle_0")];
+
+    /// <summary>A hit knocks the body back, it holds the hurt pose, then stands again and hands control back.</summary>
+    private static AnimationStateData Damage(Func<string, string> f) =>
+        State("Damage", 10, false, [f("damage_1"), f("damage_0"), f("damage_0"), f("idle_0")], "Idle", (0, "PlaySound", 2, null), (3, "SetState", 0, null));
+
     public static AnimatorControllerData Monster(string name, bool ranged)
     {
         string F(string s) => Monsters.Frame(name, s);
@@ -165,13 +180,13 @@ public static class Controllers
             Parameters = [new() { Name = "Change", Type = "int" }, new() { Name = "AIdle", Type = "bool" }],
             States =
             [
-                State("Idle", 3, true, [F("idle_0"), F("idle_1")]),
-                State("Damage", 8, false, [F("damage_0"), F("damage_0"), F("idle_0")], "Idle", (0, "PlaySound", 2, null), (2, "SetState", 0, null)),
-                State("Die", 6, false, [F("death_0")], null, (0, "PlaySound", 1, null)),
+                State("Idle", 4, true, Idle(F)),
+                Damage(F),
+                // toppling over in two steps, then resting on the ground
+                State("Die", 8, false, [F("death_a"), F("death_b"), F("death_0")], null, (0, "PlaySound", 1, null)),
                 State("Jump", 6, true, [F("jump_0"), F("idle_0")]),
-                // Wind up, strike on frame 2, recover and hand control back to the attack timer.
-                State("Attack", 8, false, [F("attack_0"), F("attack_0"), F("attack_1"), F("attack_1"), F("idle_0")], "Idle",
-                    (2, blow, null, null), (4, "SetState", 0, null)),
+                // Wind up (lean back, crouch), strike on frame 2, recover and hand control back to the attack timer.
+                State("Attack", 10, false, Attack(F), "Idle", (2, blow, null, null), (5, "SetState", 0, null)),
                 State("Stand", 1, true, [F("idle_0")]),
             ],
         };
@@ -190,12 +205,12 @@ public static class Controllers
             DefaultState = "Idle",
             Parameters = [new() { Name = "Change", Type = "int" }, .. triggers.Select(tr => new AnimatorParameterData { Name = tr, Type = "trigger" })],
         };
-        c.States.Add(State("Idle", 3, true, [F("idle_0"), F("idle_1")]));
-        c.States.Add(State("Damage", 8, false, [F("damage_0"), F("damage_0"), F("idle_0")], "Idle", (0, "PlaySound", 2, null), (2, "SetState", 0, null)));
+        c.States.Add(State("Idle", 4, true, Idle(F)));
+        c.States.Add(Damage(F));
         var attackEvents = new List<(int, string, int?, string?)> { (2, "Attack", null, null) };
         if (golem) attackEvents.Add((2, "CallFunction", null, "GolemAtt"));
-        attackEvents.Add((4, "SetState", 0, null));
-        c.States.Add(State("NormalAttack", 8, false, [F("attack_0"), F("attack_0"), F("attack_1"), F("attack_1"), F("idle_0")], "Idle", [.. attackEvents]));
+        attackEvents.Add((5, "SetState", 0, null));
+        c.States.Add(State("NormalAttack", 10, false, Attack(F), "Idle", [.. attackEvents]));
         // The retreat flight takes 2 s; the clip then lands in the idle pose and rests there (no exit: "Change"
         // stays 1003 until the boss's next state, and leaving would start the retreat again).
         c.States.Add(State("Back", 6, false, [.. Enumerable.Repeat(F("back_0"), 13), F("idle_0")], null, (1, "CallFunction", null, "Call_SkyBack")));
@@ -239,10 +254,13 @@ public static class Controllers
             Parameters = [new() { Name = "Change", Type = "int" }],
             States =
             [
-                State("Idle", 3, true, [$"{key}_idle_0", $"{key}_idle_1"]),
+                State("Idle", 4, true, [$"{key}_idle_0", $"{key}_idle_2", $"{key}_idle_1", $"{key}_idle_3"]),
                 // The damage clip must hand control back, or the hero refuses every move afterwards.
                 State("Damage", 8, false, [$"{key}_damage_0", $"{key}_damage_0", $"{key}_damage_0", $"{key}_idle_0"], "Idle", (3, "DamageAniEnd", null, null)),
-                State("Jump", 8, true, [$"{key}_jump_0"]),
+                // take-off, then the flying pose held until the step lands
+                State("Jump", 8, false, [$"{key}_jump_up", $"{key}_jump_air"]),
+                // the landing crouch, played by name when a step lands; it settles into idle
+                State("Land", 10, false, [$"{key}_land_0", $"{key}_idle_0"], "Idle"),
                 State("Shield", 8, true, [$"{key}_shield_0"]),
                 State("Die", 4, false, [$"{key}_die_0"]),
             ],
@@ -259,7 +277,8 @@ public static class Controllers
         for (var i = 0; i < kinds.Length; i++)
         {
             var (state, stem) = kinds[i];
-            c.States.Add(State(state, 2, true, [$"{stem}_0", $"{stem}_1"]));
+            // a coin rests face on, then turns once on its axis (all coins turn together, so they mostly show their face)
+            c.States.Add(State(state, 8, true, [$"{stem}_0", $"{stem}_0", $"{stem}_0", .. Enumerable.Range(1, Props.Spin.Length - 1).Select(f => $"{stem}_{f}")]));
             c.States.Add(State("Take " + state, 10, false, [$"{stem}_take", $"{stem}_take", "fx_sparkle_1", "fx_sparkle_2"], null, (4, "ChangeAnimation", 100, null)));
             driven.Add((state, i));
             driven.Add(("Take " + state, 100 + i));

@@ -20,6 +20,12 @@ public static class Program
 
     private static int PatternsPerStage(int map) => map <= 4 ? 2 : map <= 14 ? 3 : 4;
     private static int StepsPerPattern(double d, Random rng) => 10 + (int)Math.Round(12 * d) + rng.Next(0, 4);
+    /// <summary>
+    /// How far (in steps) the climb may wander sideways from the tower's start line, either way: a stretch of tower
+    /// the height of the view then fits inside the view's width (about ten steps) with a block to spare each side.
+    /// </summary>
+    private const int MaxDrift = 3;
+
     /// <summary>Longest run in one direction before the tower turns.</summary>
     private static int MaxRun(double d) => Math.Max(2, 6 - (int)Math.Round(3 * d));
 
@@ -204,23 +210,31 @@ public static class Program
             Tag = $"{Lands[map - 1]} {kind} difficulty {d.ToString("0.00", CultureInfo.InvariantCulture)}",
         };
         var count = PatternsPerStage(map);
+        // the tower's sideways place at each pattern's entry: after the land's start, then each pattern and rest stop
+        var offset = Drift(StartPattern(map, tables));
+        var restStop = Drift(SafePattern("Safe_MID", 3));
         for (var i = 0; i < count; i++)
         {
             var name = $"M{map:D2}_S{stage:D2}_{(char)('A' + i)}";
             var last = i == count - 1;
-            container.Patterns.Add(kind == "Boss" && last
-                ? BossStagePattern(name, map, d, tables, rng)
-                : StagePattern(name, map, stage, d, kind, rng));
+            var pattern = kind == "Boss" && last
+                ? BossStagePattern(name, map, d, tables, rng, offset)
+                : StagePattern(name, map, stage, d, kind, rng, offset);
+            container.Patterns.Add(pattern);
+            offset += Drift(pattern) + restStop;
         }
         return container;
     }
 
-    private static PatternData StagePattern(string name, int map, int stage, double d, string kind, Random rng)
+    /// <summary>Steps right minus steps left from a pattern's entry to its first exit.</summary>
+    private static int Drift(PatternData p) => p.Exits.Count == 0 ? 0 : p.Blocks[p.Exits[0]].R - p.Blocks[p.Exits[0]].L;
+
+    private static PatternData StagePattern(string name, int map, int stage, double d, string kind, Random rng, int offset)
     {
         var b = new PatternBuilder(name, kind);
         var steps = StepsPerPattern(d, rng) + (kind == "Time" ? 4 : 0);
         var weights = ObjectWeights(map, d, kind);
-        var path = Walk(b, steps, d, map, rng, allowForks: kind != "Invisi");
+        var path = Walk(b, steps, d, map, rng, allowForks: kind != "Invisi", offset);
         b.Pattern.Objects = weights;
         Decorate(b, path, map, stage, d, kind, weights, rng);
         b.Exit(path[^1]);
@@ -231,7 +245,9 @@ public static class Program
     /// Winds a path upward: runs of one direction, and now and then a diamond (both ways up, meeting again)
     /// where one branch is the risky one. Returns the main path's block indices, entry first.
     /// </summary>
-    private static List<int> Walk(PatternBuilder b, int steps, double d, int map, Random rng, bool allowForks)
+    /// <param name="offset">Where the pattern starts sideways from the tower's start line, in steps (right is +);
+    /// null for patterns not climbed in a row (the walk is then not bounded).</param>
+    private static List<int> Walk(PatternBuilder b, int steps, double d, int map, Random rng, bool allowForks, int? offset = null)
     {
         var path = new List<int> { 0 };
         var dir = rng.Next(2) == 0 ? 'R' : 'L';
@@ -242,6 +258,14 @@ public static class Program
         while (i < steps)
         {
             if (++run > rng.Next(2, maxRun + 1)) { dir = dir == 'R' ? 'L' : 'R'; run = 1; }
+            // at the edge of the room the tower may wander in, it turns back (the rolls above still happen, so the
+            // rest of the pattern keeps its dice)
+            if (offset is { } o)
+            {
+                var x = o + b.Blocks[cur].R - b.Blocks[cur].L;
+                if (dir == 'R' && x >= MaxDrift) { dir = 'L'; run = 1; }
+                else if (dir == 'L' && x <= -MaxDrift) { dir = 'R'; run = 1; }
+            }
             var canFork = allowForks && i > 1 && i < steps - 3 && rng.NextDouble() < ForkChance(map, d);
             if (canFork)
             {
@@ -326,13 +350,13 @@ public static class Program
     }
 
     /// <summary>The last pattern of a boss stage: the climb, the boss block and, above it, the blocks the boss retreats over.</summary>
-    private static PatternData BossStagePattern(string name, int map, double d, TableFacts tables, Random rng)
+    private static PatternData BossStagePattern(string name, int map, double d, TableFacts tables, Random rng, int offset)
     {
         var b = new PatternBuilder(name, "Boss");
         var weights = ObjectWeights(map, d, "Boss");
         var rival = map >= 21;
         var steps = 10 + (int)Math.Round(6 * d);
-        var path = Walk(b, steps, d, map, rng, allowForks: !rival);
+        var path = Walk(b, steps, d, map, rng, allowForks: !rival, offset);
         b.Pattern.Objects = weights;
 
         var cur = path[^1];

@@ -42,7 +42,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public AudioClip? LoadClip(string path, bool streamed)
     {
-        if (_disposed || !File.Exists(path)) return null;
+        if (_disposed) return null;
+        var probe = SafeFile.Probe(path);
+        if (probe.Kind == FileKind.Missing) return null;
+        if (SafeFile.WhyNotReadable(path, SafeFile.MediaMaxBytes) is { } why)
+        {
+            // never handed to the decoder: a pipe would block it, a device would stream forever
+            Log.Warning($"Sound file {why}; it stays silent.");
+            return null;
+        }
         var data = new ClipData { IsMusic = streamed };
         float length;
         if (streamed)

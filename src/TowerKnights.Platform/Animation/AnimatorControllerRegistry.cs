@@ -23,7 +23,7 @@ public sealed class AnimatorControllerRegistry
             string text;
             try
             {
-                text = File.ReadAllText(path);
+                text = SafeFile.ReadAllText(path);
             }
             catch (IOException ex)
             {

@@ -15,8 +15,8 @@ public static class AudioFileInfo
             var ext = Path.GetExtension(path).ToLowerInvariant();
             return ext switch
             {
-                ".wav" => WavLength(File.ReadAllBytes(path)),
-                ".ogg" => OggLength(File.ReadAllBytes(path)),
+                ".wav" => WavLength(SafeFile.ReadAllBytes(path, SafeFile.MediaMaxBytes)),
+                ".ogg" => OggLength(SafeFile.ReadAllBytes(path, SafeFile.MediaMaxBytes)),
                 _ => null,
             };
         }

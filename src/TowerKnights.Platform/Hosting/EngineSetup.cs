@@ -2,7 +2,7 @@ namespace TowerKnights.Platform;
 
 /// <summary>
 /// Builds an engine the same way for every host. Installed services: <see cref="ISettingsStore"/>,
-/// <see cref="DataFolder"/>, <see cref="IClock"/>, <see cref="GameRandom"/> and (when given) <see cref="IInputSource"/>
+/// <see cref="DataFolder"/>, <see cref="BackgroundWriter"/>, <see cref="IClock"/>, <see cref="GameRandom"/> and (when given) <see cref="IInputSource"/>
 /// and <see cref="IAudioBackend"/>.
 /// Installed systems, in order: <see cref="InputSystem"/> over the given input source (first, so every later
 /// system reads this frame's input), <see cref="Physics2DSystem"/>, <see cref="Physics3DSystem"/>,
@@ -19,6 +19,7 @@ public static class EngineSetup
 
         engine.Services.Set(options.Settings ?? FileSettingsStore.OpenDefault());
         engine.Services.Set(DataFolder.Resolve(options.DataDirectory));
+        if (options.BackgroundWrites != false) engine.Services.Set(new BackgroundWriter());
         engine.Services.Set(options.Clock ?? new SystemClock());
         engine.Services.Set(new GameRandom(options.Seed ?? Environment.TickCount));
         if (options.Audio is not null) engine.Services.Set(options.Audio);

@@ -12,6 +12,12 @@ public sealed class GameHostOptions
     /// <summary>Set by the headless host when it made <see cref="DataDirectory"/> itself (deleted on dispose).</summary>
     internal bool TemporaryDataDirectory { get; set; }
 
+    /// <summary>
+    /// Whether file writes (saves) run on a <see cref="BackgroundWriter"/>; none means yes. The headless host says no,
+    /// so a test reads a save as soon as the game made it.
+    /// </summary>
+    public bool? BackgroundWrites { get; set; }
+
     /// <summary>The settings store; none means "settings.json" in the user's config folder.</summary>
     public ISettingsStore? Settings { get; set; }
 

@@ -40,6 +40,7 @@ public sealed class HeadlessHost : HostBase
         o.Clock ??= new FakeClock();
         if (o.Input is not ScriptedInput) o.Input = new ScriptedInput();
         o.Audio ??= new RecordingAudioBackend();
+        o.BackgroundWrites ??= false; // saves reach the disk before the frame ends, as tests expect
         // without a given folder each host gets a fresh one, removed again on Dispose, so runs never share saves
         if (o.DataDirectory is null)
         {

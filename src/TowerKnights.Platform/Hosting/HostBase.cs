@@ -40,6 +40,8 @@ public abstract class HostBase : IDisposable
     public virtual void Dispose()
     {
         Engine.Dispose();
+        // Saves made while the game ended (quit, window close) reach the disk before the host is gone.
+        Engine.Services.Get<BackgroundWriter>()?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -229,7 +229,7 @@ public sealed class InputBindings
                 Log.Warning($"No input bindings at {path}; the default keys and buttons are used.");
                 return fallback.Clone();
             }
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -36,7 +36,7 @@ public static class GlyphSet
                 if (!TextExtensions.Contains(Path.GetExtension(path).ToLowerInvariant())) continue;
                 try
                 {
-                    AddText(set, File.ReadAllText(path, Encoding.UTF8));
+                    AddText(set, SafeFile.ReadAllText(path));
                 }
                 catch (IOException ex)
                 {
@@ -49,6 +49,30 @@ public static class GlyphSet
         var result = set.ToArray();
         Array.Sort(result);
         return result;
+    }
+
+    /// <summary>
+    /// A stamp that changes whenever <see cref="Collect"/> could answer differently: the name, size and time of each
+    /// text file it would read, and the extra texts. It reads no file, so a start can tell cheaply whether the
+    /// glyph atlas it built before still holds.
+    /// </summary>
+    public static string Fingerprint(IEnumerable<string> folders, IEnumerable<string>? extraTexts = null)
+    {
+        var lines = new List<string>();
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) { lines.Add($"{folder}|missing"); continue; }
+            foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            {
+                if (!TextExtensions.Contains(Path.GetExtension(path).ToLowerInvariant())) continue;
+                var info = new FileInfo(path);
+                lines.Add($"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}");
+            }
+        }
+        lines.Sort(StringComparer.Ordinal);
+        foreach (var text in extraTexts ?? []) lines.Add("text|" + text);
+        var bytes = Encoding.UTF8.GetBytes(string.Join("\n", lines));
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))[..24];
     }
 
     private static void AddText(HashSet<int> set, string text)

@@ -39,7 +39,7 @@ public sealed class SpriteRegistry
         SpriteManifest? manifest;
         try
         {
-            manifest = SpriteManifest.FromJson(File.ReadAllText(path));
+            manifest = SpriteManifest.FromJson(SafeFile.ReadAllText(path));
         }
         catch (IOException ex)
         {

@@ -25,7 +25,7 @@ public static class TemplateFile
     {
         try
         {
-            return Parse(File.ReadAllText(path), path);
+            return Parse(SafeFile.ReadAllText(path), path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

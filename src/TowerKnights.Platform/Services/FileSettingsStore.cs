@@ -7,7 +7,8 @@ namespace TowerKnights.Platform;
 /// <summary>
 /// Settings in a JSON file ("settings.json" in the user's config folder), rewritten after every change:
 /// written to a temporary file, flushed, then renamed over the old one, so a crash never leaves half a file.
-/// A damaged file is set aside as "settings.json.damaged" and the store starts empty; the game keeps running.
+/// A damaged or oversized file is renamed to "settings.json.damaged" (".damaged.2" ... when that is taken) and the
+/// store starts empty; anything that is not a regular file is never opened. The game keeps running.
 /// A failed write is logged and the values stay in memory.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
@@ -23,31 +24,63 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// <summary>"settings.json" in <see cref="StandardFolders.ConfigFolder"/>.</summary>
     public static FileSettingsStore OpenDefault() => new(Path.Combine(StandardFolders.ConfigFolder(), "settings.json"));
 
+    /// <summary>Far above any real settings file; a larger one is moved aside unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        var probe = SafeFile.Probe(FilePath);
+        if (probe.Kind == FileKind.Missing) return;
+        if (!probe.IsRegular)
+        {
+            // Never opened: a pipe would block the start-up forever. The next save replaces it with a real file.
+            Log.Warning($"Settings file '{FilePath}' is {probe.Describe()}; started with empty settings.");
+            return;
+        }
+        if (probe.Length > MaxFileBytes)
+        {
+            SetAside($"it is {probe.Length} bytes, more than {MaxFileBytes}");
+            return;
+        }
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            var file = JsonSerializer.Deserialize(bytes, SettingsJsonContext.Default.SettingsFile)
+            var bytes = SafeFile.ReadAllBytes(FilePath, MaxFileBytes);
+            // Editors on some systems put a byte-order mark in front; the JSON reader refuses it.
+            var json = bytes.AsSpan().StartsWith(SafeFile.Utf8Bom) ? bytes.AsSpan(3) : bytes;
+            var file = JsonSerializer.Deserialize(json, SettingsJsonContext.Default.SettingsFile)
                        ?? throw new JsonException("empty document");
             foreach (var (k, v) in file.Ints ?? new()) Values[k] = SettingValue.Of(v);
             foreach (var (k, v) in file.Floats ?? new()) Values[k] = SettingValue.Of(v);
             foreach (var (k, v) in file.Strings ?? new()) Values[k] = SettingValue.Of(v ?? "");
         }
+        catch (UnsafeFileException e)
+        {
+            Values.Clear();
+            Log.Warning($"Settings file '{FilePath}' could not be read ({e.Message}); started with empty settings.");
+        }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             Values.Clear();
-            var backup = FilePath + ".damaged";
-            try
-            {
-                File.Copy(FilePath, backup, overwrite: true);
-                Log.Warning($"Settings file '{FilePath}' could not be read ({ex.Message}); kept it as '{backup}' and started with empty settings.");
-            }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Settings file '{FilePath}' could not be read ({ex.Message}) nor backed up ({copyError.Message}); started with empty settings.");
-            }
+            SetAside(ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Keeps an unreadable file for support under a name no later damage reuses, by renaming: a copy of a huge
+    /// (perhaps sparse) file could fill the disk.
+    /// </summary>
+    private void SetAside(string reason)
+    {
+        var backup = FilePath + ".damaged";
+        for (var n = 2; SafeFile.Probe(backup).Kind != FileKind.Missing; n++) backup = $"{FilePath}.damaged.{n}";
+        try
+        {
+            File.Move(FilePath, backup, overwrite: false);
+            Log.Warning($"Settings file '{FilePath}' could not be read ({reason}); moved it to '{backup}' and started with empty settings.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file '{FilePath}' could not be read ({reason}) nor moved aside ({moveError.Message}); started with empty settings.");
         }
     }
 

@@ -4,7 +4,8 @@ namespace TowerKnights.Gallery;
 
 /// <summary>
 /// Splits the art into gallery pages: contact sheets of pictures (in manifest order, so folders stay together),
-/// then pages of animator controllers playing their clips.
+/// then pages of animator controllers playing their clips, then the showcase pages: the 22 lands side by side
+/// with their depth layers, and the 22 boss portraits.
 /// </summary>
 public sealed class GalleryPages
 {
@@ -23,7 +24,24 @@ public sealed class GalleryPages
 
     public int PicturePages => (Pictures.Count + PicturesPerPage - 1) / PicturesPerPage;
     public int ControllerPages => (Controllers.Count + ControllersPerPage - 1) / ControllersPerPage;
-    public int Count => Math.Max(1, PicturePages + ControllerPages);
+    /// <summary>Pages after the controllers, by name: the lands, then the boss portraits.</summary>
+    public static readonly string[] ShowcasePages = ["lands", "bosses"];
+
+    public int Count => PicturePages + ControllerPages + ShowcasePages.Length;
+
+    /// <summary>The page number of a showcase page name ("lands", "bosses"), if it is one.</summary>
+    public int? PageOf(string name)
+    {
+        var i = Array.IndexOf(ShowcasePages, name);
+        return i < 0 ? null : PicturePages + ControllerPages + 1 + i;
+    }
+
+    /// <summary>The showcase page shown on this page number, or none.</summary>
+    public string? ShowcaseOn(int page)
+    {
+        var i = Clamp(page) - PicturePages - ControllerPages - 1;
+        return i >= 0 && i < ShowcasePages.Length ? ShowcasePages[i] : null;
+    }
 
     /// <summary>Clamps a 1-based page number into range.</summary>
     public int Clamp(int page) => Math.Clamp(page, 1, Count);

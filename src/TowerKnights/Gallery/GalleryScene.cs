@@ -15,17 +15,18 @@ public static class GalleryScene
     private const float CameraSize = 1.3f;
     private const float UiHeight = 960f;
 
-    public static void Register(Engine engine, int page)
+    /// <param name="named">A showcase page by name ("lands", "bosses"), instead of the number.</param>
+    public static void Register(Engine engine, int page, string? named = null)
     {
-        engine.Scenes.Register(Name, _ => Build(engine, page));
+        engine.Scenes.Register(Name, _ => Build(engine, page, named));
     }
 
-    private static void Build(Engine engine, int page)
+    private static void Build(Engine engine, int page, string? named)
     {
         var sprites = SpriteRegistry.Of(engine);
         var controllers = AnimatorControllerRegistry.Of(engine);
         var pages = new GalleryPages(sprites.All, controllers.Names);
-        page = pages.Clamp(page);
+        page = pages.Clamp(named is not null && pages.PageOf(named) is { } at ? at : page);
 
         var camera = new SceneObject("Main Camera") { Tag = OrthoCamera.MainCameraTag }.AddComponent<OrthoCamera>();
         camera.OrthographicSize = CameraSize;
@@ -33,17 +34,20 @@ public static class GalleryScene
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
 
         var root = UIRoot.Create();
-        var kind = pages.IsPicturePage(page) ? "pictures" : "controllers";
+        var showcase = pages.ShowcaseOn(page);
+        var kind = showcase ?? (pages.IsPicturePage(page) ? "pictures" : "controllers");
         var title = Label(root, $"Gallery {page}/{pages.Count} - {kind} ({pages.Pictures.Count} pictures, {pages.Controllers.Count} controllers)", 18, new Vector2(520, 28));
         title.Anchor = UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -22));
 
-        if (pages.IsPicturePage(page)) PicturePage(root, pages.PicturesOn(page));
+        if (showcase == "lands") GalleryShowcase.Lands(root, sprites);
+        else if (showcase == "bosses") GalleryShowcase.Bosses(root, sprites);
+        else if (pages.IsPicturePage(page)) PicturePage(root, pages.PicturesOn(page));
         else ControllerPage(engine, root, pages.ControllersOn(page));
 
         new SceneObject("Page Turner").AddComponent<PageTurner>().Setup(engine, page, pages.Count);
     }
 
-    private static UILabel Label(UIRoot root, string text, int size, Vector2 box)
+    internal static UILabel Label(UIRoot root, string text, int size, Vector2 box)
     {
         var label = new SceneObject("Label", root.GameObject).AddComponent<UILabel>();
         label.Text = text;

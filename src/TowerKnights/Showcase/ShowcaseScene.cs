@@ -218,6 +218,7 @@ public static class ShowcaseScene
         label.FontSize = 30;
         label.Size = new Vector2(260, 40);
         label.Depth = 1;
+        Locale.ButtonLabelStyle.Apply(label, face.SpriteName);
         var button = buttonObject.AddComponent<UIButton>();
         var taps = 0;
         button.OnClick.Add(() =>

@@ -132,7 +132,9 @@ public static class UiDemoScene
         face.SpriteName = sprite;
         face.MakePixelPerfect();
         face.Transform.LocalPosition = new Vector3(position, 0);
-        Label("Label", face.Transform, text, 26).Depth = 1;
+        var label = Label("Label", face.Transform, text, 26);
+        label.Depth = 1;
+        Locale.ButtonLabelStyle.Apply(label, sprite);
         return face.AddComponent<UIButton>();
     }
 }

@@ -80,9 +80,9 @@ public sealed class SoundFilesRule : IContentRule
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(File.ReadAllText(path));
+                doc = JsonDocument.Parse(Platform.SafeFile.ReadAllText(path));
             }
-            catch (JsonException)
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
                 continue; // the animation rules report unreadable files
             }

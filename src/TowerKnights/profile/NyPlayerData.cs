@@ -42,7 +42,23 @@ public class NyPlayerData
     /// <summary>The profile of the running game, made on first use.</summary>
     public static NyPlayerData GetInstance() => ProfileState.Current.Profile ??= new NyPlayerData();
 
-    public FileIOGameData Files => new(DataFolder!, Schema);
+    private FileIOGameData? _files;
+
+    /// <summary>
+    /// The save files of this profile. Kept while the folder stays the same, because it remembers files that could
+    /// not be read (never saved over); the disk writes run on the engine's background writer when it has one.
+    /// </summary>
+    public FileIOGameData Files
+    {
+        get
+        {
+            var folder = DataFolder!;
+            var background = Engine.Current?.Services.Get<BackgroundWriter>();
+            if (_files is null || _files.Folder != folder || _files.Background != background)
+                _files = new FileIOGameData(folder, Schema, SaveFiles, background);
+            return _files;
+        }
+    }
 
     public NySvCharacter? PlayerCharacter => _rin._isPlay ? _rin : _ran._isPlay ? _ran : null;
 
@@ -214,7 +230,10 @@ public class NyPlayerData
 
     public static NySvQuest InitQuestData(NyQuestData questData) => QuestRefresh.InitQuestData(questData);
 
-    /// <summary>Stores "WeekMission" and writes the four files; false when the files could not be written (the old ones stay).</summary>
+    /// <summary>
+    /// Stores "WeekMission" and saves the four files as one; false when they could not be written (the old ones stay).
+    /// With a background writer the files reach the disk shortly after; <see cref="FileIOGameData.Flush"/> waits for it.
+    /// </summary>
     public bool Save()
     {
         if (!string.IsNullOrEmpty(monDay)) ProfileServices.Settings.SetString(WeekMissionKey, monDay);

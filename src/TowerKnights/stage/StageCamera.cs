@@ -36,6 +36,8 @@ public sealed class StageCamera : Component
         }
         if (TargetPosition is not { } target) return;
         var goal = new Vector3(target.X, target.Y + OffsetY, p.Z);
+        if (GetComponent<TowerFrame>() is { } frame && OrthoCamera.Main is { } cam)
+            goal.X = frame.Clamp(goal.X, goal.Y, cam.OrthographicSize * Screen.Width / Screen.Height);
         var t = Math.Clamp(Catch * Time.DeltaTime, 0f, 1f);
         Transform.Position = Vector3.Lerp(p, goal, t);
     }
@@ -44,6 +46,9 @@ public sealed class StageCamera : Component
     public void Snap()
     {
         if (TargetPosition is not { } target) return;
-        Transform.Position = new Vector3(target.X, target.Y + OffsetY, Transform.Position.Z);
+        var x = target.X;
+        if (GetComponent<TowerFrame>() is { } frame && OrthoCamera.Main is { } cam)
+            x = frame.Clamp(x, target.Y + OffsetY, cam.OrthographicSize * Screen.Width / Screen.Height);
+        Transform.Position = new Vector3(x, target.Y + OffsetY, Transform.Position.Z);
     }
 }

@@ -32,7 +32,7 @@ public static class StageObjectTemplates
     {
         try
         {
-            var data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var data = JsonSerializer.Deserialize<FileData>(SafeFile.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
             return data?.Templates ?? new();
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
@@ -79,7 +79,10 @@ public sealed class MonsterLook : Component, IMonsterStatus, IFacesTower
         Row = row;
         Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
         var animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
-        if (animator is not null) animator.ControllerName = "CTRL_" + row.NAME;
+        if (animator is null) return;
+        // a boss on the second map of its pair has a variant look of its own, when the art provides one
+        var variant = $"CTRL_{row.NAME}_v{row.MAP}";
+        animator.ControllerName = AnimatorControllerRegistry.Of(Engine.Current!).Names.Contains(variant) ? variant : "CTRL_" + row.NAME;
     }
 
     /// <summary>A last-land monster faces the way its block's tower goes on.</summary>

@@ -10,6 +10,8 @@ namespace TowerKnights.Stage;
 public sealed class StageSceneData
 {
     public List<string> Backgrounds { get; set; } = new();
+    /// <summary>The lands' depth layers in front of the background, far first.</summary>
+    public List<DepthLayerData> DepthLayers { get; set; } = new();
     public string? FeverBackground { get; set; }
     public string? BossEffect { get; set; }
     public List<string> Clouds { get; set; } = new();
@@ -28,7 +30,7 @@ public sealed class StageSceneData
     {
         try
         {
-            return JsonSerializer.Deserialize<StageSceneData>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) ?? new();
+            return JsonSerializer.Deserialize<StageSceneData>(SafeFile.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) ?? new();
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {
@@ -70,10 +72,13 @@ public static class StageScene
         cameraObj.Transform.Position = new Vector3(0, data.CameraOffsetY, -10);
         var follow = cameraObj.AddComponent<StageCamera>();
         follow.OffsetY = data.CameraOffsetY;
+        cameraObj.AddComponent<TowerFrame>();
 
         var background = BuildBackground(cameraObj, data);
         var weather = (Snow: Layer(cameraObj, "Snow", data.Snow, 0.25f), Wave: Layer(cameraObj, "Wave", data.Wave, -0.95f), Lava: Layer(cameraObj, "Lava", data.Lava, -0.95f));
         var fever = Layer(cameraObj, "Fever", data.Fever, 0f);
+        // the fever glow frames the whole view, whatever its shape
+        fever.AddComponent<VoSpriteScreenSize>()._sprite = fever.GetComponent<SpriteRenderer>();
         var clouds = BuildClouds(data);
 
         var managerObj = new SceneObject("BlockManager");
@@ -130,11 +135,13 @@ public static class StageScene
         bg._mapSprite = renderer;
         bg._stageSprite = data.Backgrounds.Select(Sprite).ToArray();
         bg._feverSprite = data.FeverBackground is null ? null : Sprite(data.FeverBackground);
+        bg._depthLayers = data.DepthLayers.Select((d, i) => VoDepthLayer.Create(bgObj.Transform, renderer, d, i + 1, Sprite)).ToArray();
         var effect = new SceneObject("BossEffect", bgObj.Transform);
         effect.Transform.LocalPosition = new Vector3(0, 0, 9);
         var effectRenderer = effect.AddComponent<SpriteRenderer>();
         effectRenderer.SortingLayer = -9;
         if (data.BossEffect is not null) effectRenderer.SpriteName = data.BossEffect;
+        effect.AddComponent<VoSpriteScreenSize>()._sprite = effectRenderer;
         effect.SetActive(false);
         bg._bossEffect = effect;
         return picture;

@@ -4,7 +4,10 @@ using TowerKnights.Platform;
 
 namespace TowerKnights.Stage;
 
-/// <summary>The background picture behind the tower: one per land, a dark one in fever, fading out at the boss area.</summary>
+/// <summary>
+/// The background picture behind the tower: one per land, a dark one in fever, fading out at the boss area. The
+/// land's depth layers (<see cref="VoDepthLayer"/>) stand in front of it, show the same land and fade with it.
+/// </summary>
 public sealed class VoBackGroundMap : Component
 {
     /// <summary>The background of the running stage, or none.</summary>
@@ -17,6 +20,8 @@ public sealed class VoBackGroundMap : Component
     public SpriteRenderer? _mapSprite;
     public SceneObject? _bossEffect;
     public Vector3 _initPos = new(0, -0.9f, 10);
+    /// <summary>The land's depth layers in front of the picture (far skyline, near ground), far first.</summary>
+    public VoDepthLayer[] _depthLayers = [];
 
     protected override void Awake()
     {
@@ -80,6 +85,7 @@ public sealed class VoBackGroundMap : Component
         if (bg._mapSprite is null) return;
         bg._mapSprite.Sprite = bg._feverSprite;
         bg._mapSprite.Color = new Color(0, 0, 0, 1);
+        foreach (var layer in bg._depthLayers) layer.Hide();
         bg._mapSprite.Transform.LocalPosition = bg._initPos;
     }
 
@@ -106,8 +112,95 @@ public sealed class VoBackGroundMap : Component
     /// <summary>Shows the land's picture; an index the scene has no picture for keeps the current one.</summary>
     private void ShowPicture(int index)
     {
-        if (_mapSprite is not null && index >= 0 && index < _stageSprite.Length) _mapSprite.Sprite = _stageSprite[index];
+        if (_mapSprite is null || index < 0 || index >= _stageSprite.Length) return;
+        _mapSprite.Sprite = _stageSprite[index];
+        foreach (var layer in _depthLayers) layer.Show(index);
     }
 
     private static VoBackGroundMap? Live => _instance;
+}
+
+/// <summary>The authored settings of one depth layer of the lands (content/templates/stage_scene.json).</summary>
+public sealed class DepthLayerData
+{
+    public string Name { get; set; } = "Layer";
+    /// <summary>How much of the view's sideways motion the layer shows: 0 stays with the view, 1 moves with the tower.</summary>
+    public float Scroll { get; set; }
+    /// <summary>How much of the view's climb the layer sinks by, up to <see cref="MaxSink"/> world units.</summary>
+    public float Sink { get; set; }
+    public float MaxSink { get; set; }
+    /// <summary>Drawn in front of the clouds (near ground) rather than behind them.</summary>
+    public bool FrontOfClouds { get; set; }
+    /// <summary>One picture per land, indexed like the backgrounds.</summary>
+    public List<string> Pictures { get; set; } = new();
+}
+
+/// <summary>
+/// One depth layer of a land behind the tower (its far skyline or its near ground): it stands on the bottom line
+/// of the background picture, takes the picture's size and fade, and drifts against the view by its own share of
+/// the view's motion, so nearer layers pass faster (parallax). Its pictures repeat sideways, two tiles side by
+/// side, so it never shows an edge.
+/// </summary>
+public sealed class VoDepthLayer : Component
+{
+    public Sprite?[] _pictures = [];
+    public float _scroll, _sink, _maxSink;
+    public SpriteRenderer? _background;
+    public SpriteRenderer[] _tiles = [];
+    private float? _originY;
+
+    /// <summary>Makes a layer under the background object, drawn just above the background picture.</summary>
+    public static VoDepthLayer Create(Transform parent, SpriteRenderer background, DepthLayerData data, int order, Func<string, Sprite?> sprite)
+    {
+        var obj = new SceneObject(data.Name, parent);
+        var layer = obj.AddComponent<VoDepthLayer>();
+        layer._pictures = data.Pictures.Select(sprite).ToArray();
+        layer._scroll = data.Scroll;
+        layer._sink = data.Sink;
+        layer._maxSink = data.MaxSink;
+        layer._background = background;
+        layer._tiles = new SpriteRenderer[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var tile = new SceneObject($"{data.Name} {i + 1}", obj.Transform).AddComponent<SpriteRenderer>();
+            tile.SortingLayer = data.FrontOfClouds ? -4 : background.SortingLayer;
+            tile.SortingOrder = order;
+            layer._tiles[i] = tile;
+        }
+        return layer;
+    }
+
+    /// <summary>Shows the layer's picture of a land (none for an index it has no picture for).</summary>
+    public void Show(int index)
+    {
+        var picture = index >= 0 && index < _pictures.Length ? _pictures[index] : null;
+        foreach (var t in _tiles) t.Sprite = picture;
+        GameObject.SetActive(picture is not null);
+        _originY = null;
+        Follow();
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
+    {
+        if (_background is null || _tiles.Length == 0 || OrthoCamera.Main is not { } cam) return;
+        var bg = _background.Transform;
+        var scale = bg.LocalScale;
+        Transform.LocalScale = scale with { Z = 1 };
+        var view = cam.Transform.Position;
+        _originY ??= view.Y;
+        var width = _tiles[0].Size.X * scale.X;
+        var offset = width > 0 ? Wrap(-view.X * _scroll, width) - width : 0f;
+        var sink = Math.Clamp((view.Y - _originY.Value) * _sink, 0f, _maxSink);
+        var bottom = bg.LocalPosition.Y - _background.Size.Y * scale.Y * 0.5f;
+        Transform.LocalPosition = new Vector3(bg.LocalPosition.X + offset, bottom - sink, bg.LocalPosition.Z - 0.1f * (1 + _tiles[0].SortingOrder));
+        _tiles[0].Transform.LocalPosition = Vector3.Zero;
+        if (_tiles.Length > 1) _tiles[1].Transform.LocalPosition = new Vector3(_tiles[0].Size.X, 0, 0);
+        foreach (var t in _tiles) t.Color = _background.Color;
+    }
+
+    private static float Wrap(float x, float period) => ((x % period) + period) % period;
 }

@@ -78,7 +78,7 @@ public sealed class ArtNameCheck
         {
             try
             {
-                var data = JsonSerializer.Deserialize<AnimatorControllerData>(File.ReadAllText(path), Json);
+                var data = JsonSerializer.Deserialize<AnimatorControllerData>(SafeFile.ReadAllText(path), Json);
                 if (data is null) continue;
                 if (string.IsNullOrEmpty(data.Name)) data.Name = Path.GetFileNameWithoutExtension(path);
                 map[data.Name] = data;

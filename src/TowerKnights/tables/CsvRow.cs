@@ -81,6 +81,13 @@ public sealed class CsvRow
         return true;
     }
 
+    /// <summary>Puts <paramref name="value"/> in place of the row's cell under <paramref name="column"/> (a loader's safe value).</summary>
+    internal void Replace(string column, CsvValue value)
+    {
+        var j = Header.PositionOf(column, FieldCount);
+        if (j >= 0) _values[_start + j] = value;
+    }
+
     public CsvValue this[string column] => TryGet(column, out var v) ? v : throw new KeyNotFoundException($"Column '{column}' is missing");
 
     /// <summary>Column names the row holds, each once, in column order, with their values.</summary>

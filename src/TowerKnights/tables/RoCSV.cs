@@ -25,14 +25,34 @@ public static class RoCSV
         string text;
         try
         {
-            text = File.ReadAllText(file, Encoding.UTF8);
+            text = SafeFile.ReadAllText(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Table '{file}' could not be read: {ex.Message}");
             return new List<CsvRow>();
         }
-        return Parse(text);
+        var rows = Parse(text);
+        WarnDoubledColumns(Path.GetFileName(file), rows);
+        return rows;
+    }
+
+    /// <summary>A column name given twice: every row reads the later column, which is rarely what was meant.</summary>
+    private static void WarnDoubledColumns(string file, List<CsvRow> rows)
+    {
+        if (rows.Count == 0) return;
+        var header = rows[0].Header;
+        if (header.DistinctNames.Count == header.Names.Count) return;
+        foreach (var name in header.DistinctNames)
+        {
+            var first = -1;
+            for (var j = 0; j < header.Names.Count; j++)
+            {
+                if (header.Names[j] != name) continue;
+                if (first < 0) first = j;
+                else Log.Warning($"Table '{file}' row 1, column {j + 1} \"{name}\": the name is given again (column {first + 1}); rows read the last such column");
+            }
+        }
     }
 
     public static List<CsvRow> Read(TextResource data) => Parse(data.Text);

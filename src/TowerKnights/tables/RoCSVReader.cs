@@ -21,6 +21,7 @@ public abstract class RoCSVReader
     {
         Clear();
         FillError = null;
+        TableRanges.Guard(SourceName, rows);
         foreach (var row in rows)
         {
             try

@@ -43,6 +43,9 @@ public class TextTableTests
         "POT_INC", "HP_REV", "DMG_RFT", "DMG_ABSO",
     ];
 
+    /// <summary>Every text of the shipped table.</summary>
+    public static IEnumerable<string> ShippedTexts() => LoadShipped()._listData.Select(d => d._Text);
+
     private static WexLocalize LoadShipped()
     {
         var table = new WexLocalize { _filePath = ContentPaths.Tables, _fileName = TableFiles.LocalizeChinese };

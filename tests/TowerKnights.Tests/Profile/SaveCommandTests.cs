@@ -11,9 +11,11 @@ public sealed class SaveCommandTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private (int Code, string Output) Run(params string[] words)
+    private (int Code, string Output) Run(params string[] words) => Run(_f, words);
+
+    internal static (int Code, string Output) Run(ProfileFixture f, params string[] words)
     {
-        var (options, error) = GlobalOptions.Parse([.. words, "--data-dir", _f.Folder]);
+        var (options, error) = GlobalOptions.Parse([.. words, "--data-dir", f.Folder]);
         Assert.Null(error);
         var (command, rest) = CommandRegistry.Match(options.Rest);
         Assert.NotNull(command);
@@ -68,5 +70,9 @@ public sealed class SaveCommandTests : IDisposable
         p.Load();
         Assert.Equal(0, p.Coin);
         Assert.Equal(enumNyCHARACTER.NONE, p.PlayerCharacterType);
+        // the same profile the start-up makes: the table's items are there, and the day's quests drawn
+        Assert.Contains(p._rin._weaponList, i => i?.Code == "W001");
+        Assert.Contains(p._ran._weaponList, i => i?.Code == "S001");
+        Assert.Contains(p._rin._dquestList.Concat(p._ran._dquestList), q => q is not null && q.Type.Length > 0);
     }
 }

@@ -88,6 +88,25 @@ public class HeroCombatTests
         Assert.True(h.Hero._isDamageAction);
     }
 
+    [Fact]
+    public void AHurtHeroCannotStepUntilHisDamageClipEnds()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        h.Hero.NormalDamage(h.Record.TotalDefence + 3);
+        h.Host.Step(2);
+        Assert.Equal("Damage", h.Hero._animator!.CurrentStateName);
+        h.Step(h.TowerSideIsLeft);
+        h.Host.Step(2);
+        Assert.False(h.Hero._isJump);
+        // the clip's last key frame tells the hero through the picture's event relay
+        Assert.True(h.Host.RunUntil(() => !h.Hero._isDamageAction, 60), "the damage clip never ended");
+        Assert.Equal(0, h.Hero._animator.GetInteger("Change"));
+        h.Step(h.TowerSideIsLeft);
+        h.Host.Step(2);
+        Assert.True(h.Hero._isJump);
+    }
+
     [Theory]
     [InlineData(2000)]
     [InlineData(5000)]
@@ -161,5 +180,93 @@ public class HeroCombatTests
         h.Step(h.TowerSideIsLeft);
         h.Host.Step(2);
         Assert.True(h.Hero._isJump);
+    }
+}
+
+[Collection("Engine log")]
+public class HeroPickupTests
+{
+    [Fact]
+    public void CoinsOnTheLandingBlockAreBookedOnceAndTheirPilesFollowTheLandsOdds()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower(30);
+        var profile = TowerKnights.Profile.NyPlayerData.GetInstance();
+        int coins = profile.Coin, gems = profile.Gem, piles = 0, empty = 0;
+        // a coin on each of the next blocks of the climb
+        for (var i = 0; i < 20; i++)
+        {
+            var next = (h.TowerSideIsLeft ? h.Current!._leftScript : h.Current!._rightScript)!;
+            var coin = new SceneObject("Coin", next.Transform);
+            next._coinTRS = coin.Transform;
+            var count = h.Stage.Parts.HeroCalls.Pickups.CoinCount(coin.Transform, out var gem);
+            h.Step(h.TowerSideIsLeft);
+            h.RunUntilLanded();
+            Assert.Null(next._coinTRS);
+            if (gem) gems++;
+            else
+            {
+                coins += count;
+                piles++;
+                if (count == 0) empty++;
+            }
+            Assert.Equal(coins, profile.Coin);
+            Assert.Equal(gems, profile.Gem);
+        }
+        Assert.True(piles >= 15, $"{20 - piles} of 20 piles were gems");
+        Assert.True(empty < 8, $"{empty} empty piles");
+        Assert.Equal(coins, h.Hero.CoinsTaken);
+    }
+}
+
+[Collection("Engine log")]
+public class HeroControlTests
+{
+    [Fact]
+    public void TheKeysTheArrowsADAndAGamepadAllStepAndTheSouthButtonHoldsTheShield()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower(20);
+        var input = h.Host.Input;
+        var steps = new List<Action<bool>>
+        {
+            left => input.Tap(left ? Key.Left : Key.Right),
+            left => input.Tap(left ? Key.A : Key.D),
+            left => input.TapButton(left ? GamepadButton.DPadLeft : GamepadButton.DPadRight),
+            left => { input.MoveAxis(GamepadAxis.LeftX, left ? -1 : 1); },
+        };
+        foreach (var press in steps)
+        {
+            var z = h.Hero.Transform.Position.Z;
+            press(h.TowerSideIsLeft);
+            h.RunUntilLanded();
+            input.MoveAxis(GamepadAxis.LeftX, 0);
+            h.Host.Step(2);
+            Assert.Equal(z + 1, h.Hero.Transform.Position.Z, 3);
+        }
+        input.HoldButton(GamepadButton.South);
+        h.Host.Step(2);
+        Assert.True(h.Hero.IsShield);
+        input.ReleaseButton(GamepadButton.South);
+        h.Host.Step(2);
+        Assert.False(h.Hero.IsShield);
+    }
+
+    [Fact]
+    public void ThePotionKeyDrinksOnePotionForItsShareOfMaxHp()
+    {
+        using var h = new HeroHarness();
+        var profile = TowerKnights.Profile.NyPlayerData.GetInstance();
+        profile.Potion = 2;
+        h.Record.HP = 5;
+        h.Host.Input.Tap(Key.LeftControl);
+        h.Host.Step(2);
+        Assert.Equal(1, profile.Potion);
+        Assert.Equal(Math.Min((int)(5 + h.Record.MaxHP * h.Record.PotionPercent), h.Record.MaxHP), h.Record.HP);
+        h.Hero.SetCondition((int)enumCONDITION.STUN);
+        h.Host.Step(2);
+        h.Host.Input.Tap(Key.LeftControl);
+        h.Host.Step(2);
+        Assert.Equal(1, profile.Potion); // refused while stunned
     }
 }

@@ -30,8 +30,11 @@ public sealed class HeroHarness : IDisposable
     public NySvCharacter Record => NyPlayerData.GetInstance().PlayerCharacter!;
     public VoBlock? Current => VoBlockManager._currentBlock;
 
-    /// <summary>The side the tower goes on from the current block (left when both).</summary>
-    public bool TowerSideIsLeft => Current!._leftScript is not null;
+    /// <summary>
+    /// The side the tower goes on from the current block: left when both lead on, never a wall or an attacker's
+    /// dead-end block when the other side has a block.
+    /// </summary>
+    public bool TowerSideIsLeft => Current!._leftScript is { } l && (l.Type is not (BLOCK_TYPE.WALL or BLOCK_TYPE.ATTACKER) || Current._rightScript is null);
     public bool HasBlockOn(bool left) => (left ? Current!._leftScript : Current!._rightScript) is not null;
 
     public void Tap(string action) => Input.Actions!.Tap(action);

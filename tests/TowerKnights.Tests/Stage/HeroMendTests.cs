@@ -65,21 +65,44 @@ public class HeroMendTests
     }
 
     [Fact]
-    public void ALandingWithNoBlockUnderTheHeroSkipsTheBlockAndGoesOn()
+    public void AMonsterCoinTakenOverTheVoidBooksNothingAndBreaksNothing()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        var coins = h.Hero.CoinsTaken;
+        h.Step(!h.TowerSideIsLeft);
+        h.Host.Step(2);
+        Assert.Null(h.Current);
+        h.Hero.ActionCoin(5, monsterCoin: true); // a kill paid out while the hero is over the void
+        Assert.Equal(coins, h.Hero.CoinsTaken);
+        h.Host.Step(5);
+        Assert.DoesNotContain(h.Stage.Errors, e => e.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABounceBackDoesNotStrikeAMonsterOnTheBlockTheHeroCameFrom()
     {
         using var h = new HeroHarness();
         h.ClearTower();
         var start = h.Current!;
-        h.Hero.TEST_MODE = true;
-        // the start block turns the hero back too: the second bounce leaves him with no block at all
-        start._blockType = (int)BLOCK_TYPE.WALL;
-        h.Step(!h.TowerSideIsLeft);
+        // a monster on the block he stands on (as after reviving beside one) and one ahead
+        static SceneObject MonsterOn(VoBlock b)
+        {
+            var m = new SceneObject("TestMonster", b.Transform);
+            m.AddComponent<MonsterLook>();
+            b._monsterTRS = m.Transform;
+            return m;
+        }
+        var here = MonsterOn(start);
+        var ahead = (h.TowerSideIsLeft ? start._leftScript : start._rightScript)!;
+        MonsterOn(ahead);
+        h.Record.GetStat().LEVEL = 1;
+        h.Step(h.TowerSideIsLeft);
         h.RunUntilLanded();
-        h.Host.Step(2);
-        Assert.False(h.Hero._isJump);
         Assert.True(h.Hero.IsAlive);
-        Assert.Null(h.Current);
-        Assert.DoesNotContain(h.Stage.Errors, e => e.Contains("failed", StringComparison.Ordinal));
+        Assert.Equal(start, h.Current);
+        Assert.False(here.IsDestroyed);
+        Assert.Equal(0, h.Hero.Deaths);
     }
 
     [Fact]

@@ -51,6 +51,29 @@ public class HeroStepTests
         Assert.True(cameraMoves.Max() < 0.02f, $"camera move {cameraMoves.Max()}");
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(4, 6)]
+    [InlineData(7, 3)]
+    public void AKnightPressingTheTowersSideClimbsThroughItsMonstersAndChestsToTheGoal(int map, int stage)
+    {
+        using var h = new HeroHarness(map, stage);
+        var presses = 0;
+        while (h.Stage.Results.Count == 0 && presses < 400)
+        {
+            Assert.True(h.Host.RunUntil(() => h.Hero.IsAlive && !h.Hero._isJump && !h.Hero._isDamageAction, 300), "the hero never stood again");
+            if (h.Current is null) break;
+            h.Step(h.TowerSideIsLeft);
+            presses++;
+            h.RunUntilLanded();
+        }
+        Assert.Equal(new[] { true }, h.Stage.Results);
+        Assert.True(h.Hero.Transform.Position.Z > 10);
+        Assert.DoesNotContain(h.Stage.Errors, e => e.Contains("failed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheCameraKeepsTheHeroInTheLowerPartOfTheViewWhileHeClimbs()
     {

@@ -252,3 +252,91 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(0, ContentCheckCommand.Run(["--tables", ContentPaths.Tables], new StringWriter(), new StringWriter()));
     }
 }
+
+public sealed class TableHardeningTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("check-hard");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private string PathOf(string file) => Path.Combine(_dir.FullName, file);
+
+    private void Table(string file, params string[] lines) =>
+        File.WriteAllText(PathOf(file), string.Join("\r\n", lines) + "\r\n", new UTF8Encoding(false));
+
+    private List<string> Found(IContentRule rule) =>
+        ContentCheck.Run(new ContentSet(_dir.FullName), [rule])
+            .Where(v => v.Message != "the table file is missing")
+            .Select(v => $"{v.File}:{v.Row}:{v.Column}").ToList();
+
+    [Fact]
+    public void Doubled_columns_cells_beyond_the_header_doubled_codes_and_bad_bytes_are_found()
+    {
+        Table(TableFiles.LocalizeChinese, "Seq,ID,Text,ID", "1,ID_A,甲,ID_B");
+        Table(TableFiles.Trap, "No,Name,Code,stage,StartTime,EndTime,Type", "1,P,T1,1,2,1,PIKE", "2,F,T1,1,2,1,FIRE,extra");
+        File.WriteAllBytes(PathOf(TableFiles.Cartoon), [.. Encoding.UTF8.GetBytes("Code,Type,Text\r\nC01_IN,Story,ID_"), 0xC3, 0x28, .. "\r\n"u8]);
+        string[] expected =
+        [
+            $"{TableFiles.LocalizeChinese}:1:ID",
+            $"{TableFiles.Trap}:3:",      // the cell beyond the header
+            $"{TableFiles.Trap}:3:Code",  // T1 again
+            $"{TableFiles.Cartoon}:2:",   // not UTF-8
+        ];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Found(new TableShapeRule()).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Numbers_outside_what_their_column_means_are_reported_and_the_game_reads_a_safe_value()
+    {
+        Table(TableFiles.Country, "No,Code,Name,Open", "1,CHN,中国,2");
+        Table(TableFiles.Monster, "No,Map,Stage,Type,Health,Attack,Defence,Experience,ASPD,Coin,Coin_Rate,GEM_P,GEM_Min,GEM_Max,Division,Height,Distance,Prefab,Code,Name",
+            "1,1,11,NORMAL,10,1,0,1,1,-5,150,5,1,1,LAND,1,SHORT,P,M001,Blob");
+        string[] expected = [$"{TableFiles.Country}:2:Open", $"{TableFiles.Monster}:2:Stage", $"{TableFiles.Monster}:2:Coin", $"{TableFiles.Monster}:2:Coin_Rate"];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Found(new ValueRangeRule()).Order(StringComparer.Ordinal));
+
+        var log = TableFixtures.RecordLog(() =>
+        {
+            var monsters = new VoExcelLoader_Monster { _filePath = _dir.FullName, _fileName = TableFiles.Monster };
+            monsters.Load();
+            Assert.Null(monsters.FillError);
+            var m = Assert.Single(monsters._DataList);
+            Assert.Equal(0, m.COIN);
+            Assert.Equal(10, m.STAGE);
+        });
+        Assert.Contains(log.Lines, l => l.Message.Contains($"Table '{TableFiles.Monster}' row 2, column \"Coin\": -5 is outside"));
+        Assert.Equal(3, log.Lines.Count(l => l.Message.StartsWith($"Table '{TableFiles.Monster}'", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_table_that_cannot_be_read_is_reported_and_a_pipe_never_blocks_the_check()
+    {
+        Directory.CreateDirectory(PathOf(TableFiles.Trap));
+        if (OperatingSystem.IsLinux())
+        {
+            var mkfifo = System.Diagnostics.Process.Start("mkfifo", PathOf(TableFiles.Cartoon))!;
+            mkfifo.WaitForExit();
+        }
+        var run = Task.Run(() => ContentCheck.Run(new ContentSet(_dir.FullName), [new CsvDialectRule()]));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(20)), "the check blocked");
+        Assert.Contains(run.Result, v => v.File == TableFiles.Trap && v.Message.Contains("cannot be read") && v.Message.Contains("directory"));
+        if (OperatingSystem.IsLinux())
+            Assert.Contains(run.Result, v => v.File == TableFiles.Cartoon && v.Message.Contains("FIFO"));
+    }
+}
+
+public sealed class DoubledColumnWarningTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("doubled");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [Fact]
+    public void The_game_warns_once_for_a_column_name_given_twice()
+    {
+        var file = Path.Combine(_dir.FullName, TableFiles.Trap);
+        File.WriteAllText(file, "No,Name,Code,stage,StartTime,EndTime,Type,Code\r\n1,P,T1,1,2,1,PIKE,T9\r\n");
+        var log = TableFixtures.RecordLog(() => RoCSV.Read(file));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains($"Table '{TableFiles.Trap}' row 1, column 8 \"Code\"", warning.Message);
+    }
+}

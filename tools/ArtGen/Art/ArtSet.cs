@@ -14,6 +14,16 @@ public sealed class ArtSet
 
     public bool Contains(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Adds a picture made elsewhere (a copy of another, see <see cref="SvgArt.CloneAs"/>).</summary>
+    public SvgArt Adopt(SvgArt art)
+    {
+        if (_byName.ContainsKey(art.Name)) throw new InvalidOperationException($"picture '{art.Name}' drawn twice");
+        _byName[art.Name] = art;
+        return art;
+    }
+
+    public SvgArt? Find(string name) => _byName.GetValueOrDefault(name);
+
     public SvgArt New(string folder, string name, int width, int height, float pivotX = 0.5f, float pivotY = 0.5f, float ppu = ArtMeta.WorldPixelsPerUnit)
     {
         if (_byName.ContainsKey(name)) throw new InvalidOperationException($"picture '{name}' drawn twice");

@@ -43,7 +43,7 @@ public static class Comics
                 a.Swatch("outline", Colour.Outline).Swatch("paper", "#fff8e8");
                 a.Rect(0, 0, W, H, 0, "paper");
                 // The land's own background, cut to the panel: its lower middle, where the ground is.
-                a.Group("land", () => Scenery.Background(a, LandPalette.ForLand(land)), "translate(0 -360) scale(0.8 0.95)");
+                a.Group("land", () => Lands.Composite(a, land), "translate(0 -360) scale(0.8 0.95)");
                 var heroPose = (kind, i) switch
                 {
                     (_, 0) or (Kind.Ending, _) => Pose.Idle0,

@@ -63,6 +63,23 @@ public static class Designs
         return copy;
     }
 
+    /// <summary>
+    /// Turns every colour of a drawing (fills, strokes, gradient stops) through <paramref name="map"/>, except the
+    /// near-black outline and shadow tones, which stay as the style wants them.
+    /// </summary>
+    public static void Recolour(XElement root, Func<string, string> map)
+    {
+        foreach (var e in root.DescendantsAndSelf())
+            foreach (var attr in new[] { "fill", "stroke", "stop-color" })
+                if ((string?)e.Attribute(attr) is { Length: 7 } v && v[0] == '#' && !IsDark(v)) e.SetAttributeValue(attr, map(v));
+    }
+
+    private static bool IsDark(string hex)
+    {
+        var (r, g, b) = Colour.Parse(hex);
+        return r + g + b < 150;
+    }
+
     /// <summary>Replaces references to single-colour swatches with the colour itself.</summary>
     private static void Flatten(XElement art, List<XElement> defs)
     {

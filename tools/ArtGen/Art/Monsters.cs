@@ -96,16 +96,16 @@ public static class Monsters
     private static readonly Dictionary<string, CreatureLook> Named = new(StringComparer.Ordinal)
     {
         ["Jellyblob"] = new(Build.Blob, "#5ad06a", "#a0f0a0", Topper: "leaf"),
-        ["Burrbunny"] = new(Build.Blob, "#c8a070", "#f0e0c0", Ears: true, Topper: "spikes", Extra: "#8a6a3a", Bulk: 0.85f),
-        ["Stumpling"] = new(Build.Blob, "#9a6a3a", "#d8b080", Topper: "leaf", Bulk: 0.9f),
+        ["Burrbunny"] = new(Build.Beast, "#c8a070", "#f0e0c0", Ears: true, Topper: "spikes", Extra: "#8a6a3a", Bulk: 0.8f), // on four legs, unlike the blobs of its meadow
+        ["Stumpling"] = new(Build.Biped, "#9a6a3a", "#d8b080", Topper: "leaf", Bulk: 0.8f), // a stump that walks
         ["SeedSpitter"] = new(Build.Plant, "#f06a8a", "#5aa04a", Extra: "#ffe060"),
         ["Mossgoblin"] = new(Build.Biped, "#7ab84a", "#d8e8a0", Ears: true, Cape: true, Weapon: "club", Extra: "#6a9a3a", Bulk: 0.85f),
         ["Mushcap"] = new(Build.Plant, "#d04a4a", "#f8ecd8", Extra: "#ffffff"),
         ["Thornboar"] = new(Build.Beast, "#8a5a4a", "#c8a090", Tusks: true, Ears: true, Topper: "spikes", Extra: "#5a8a3a"),
         ["GoblinArcher"] = new(Build.Biped, "#7ab84a", "#d8e8a0", Ears: true, Weapon: "bow", Bulk: 0.85f),
-        ["Sandskull"] = new(Build.Biped, "#f0e0c0", "#f0e0c0", Bony: true, Weapon: "sword"),
+        ["Sandskull"] = new(Build.Biped, "#f0e0c0", "#f0e0c0", Bony: true, Helmet: true, Weapon: "sword"),
         ["Stingtail"] = new(Build.Beast, "#8a4ab0", "#d0a0f0", Tail: true, Horns: true, Bulk: 0.9f),
-        ["Dunemummy"] = new(Build.Biped, "#e0d0b0", "#c8b890", Bony: true, Eye: "#ffe060"),
+        ["Dunemummy"] = new(Build.Biped, "#e0d0b0", "#c8b890", Cape: true, Eye: "#ffe060", Extra: "#b8a880", Bulk: 1.15f), // broad and trailing its wraps
         ["BoneArcher"] = new(Build.Biped, "#ece6d6", "#ece6d6", Bony: true, Weapon: "bow", Topper: "hood", Extra: "#6a5a4a"),
         ["Wisp"] = new(Build.Flyer, "#5af0f0", "#d0ffff", Tail: true, Topper: "flame", Bulk: 0.8f),
         ["Gargoyle"] = new(Build.Biped, "#8a8a9a", "#b8b8c8", Wings: true, Horns: true, Bulk: 1.05f),
@@ -114,11 +114,11 @@ public static class Monsters
         ["OrcGrunt"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Weapon: "club", Bulk: 1.15f),
         ["Warwolf"] = new(Build.Beast, "#8a8aa0", "#e0e0e8", Ears: true, Tail: true, Topper: "spikes", Extra: "#c0c8d8", Bulk: 1.05f),
         ["OrcShaman"] = new(Build.Biped, "#6a9a4a", "#c8b890", Tusks: true, Weapon: "staff", Topper: "hood", Extra: "#a0f040"),
-        ["OrcCatapult"] = new(Build.Beast, "#8a5a34", "#c8a070", Bulk: 0.95f, Topper: "spikes", Extra: "#9a9aa8"),
+        ["OrcCatapult"] = new(Build.Beast, "#8a5a34", "#c8a070", Bulk: 0.95f, Topper: "key", Extra: "#9a9aa8"), // a winch, not the wolf's spikes
         ["GearRat"] = new(Build.Beast, "#b0703a", "#e0c090", Ears: true, Tail: true, Topper: "key", Extra: "#e0c040", Bulk: 0.8f),
         ["EmberImp"] = new(Build.Flyer, "#ff7a2a", "#ffd060", Wings: true, Horns: true, Bulk: 0.8f),
         ["RustKnight"] = new(Build.Biped, "#a0683a", "#c89060", Helmet: true, Weapon: "sword", Extra: "#d08a4a"),
-        ["BoltTurret"] = new(Build.Beast, "#c8a040", "#e8d080", Bulk: 0.9f, Topper: "key", Extra: "#8a96a8"),
+        ["BoltTurret"] = new(Build.Plant, "#8a96a8", "#c8a040", Bulk: 0.9f, Topper: "key", Extra: "#ffd040"), // bolted to its block, a gun on a stalk
         ["FrostFox"] = new(Build.Beast, "#f0f4ff", "#c8e8ff", Ears: true, Tail: true, Bulk: 0.9f),
         ["IceImp"] = new(Build.Flyer, "#a0e8ff", "#e8faff", Horns: true, Bulk: 0.8f),
         ["Yeti"] = new(Build.Biped, "#f0f4ff", "#b0c8e8", Horns: true, Bulk: 1.25f),
@@ -134,20 +134,20 @@ public static class Monsters
         ["MagmaSlime"] = new(Build.Blob, "#ff6a2a", "#ffd04a", Topper: "flame"),
         ["FireBat"] = new(Build.Flyer, "#8a2a2a", "#f08a5a", Wings: true, Ears: true, Topper: "flame", Bulk: 0.8f),
         ["LavaGolem"] = new(Build.Biped, "#4a3a3a", "#ff8a3a", Bulk: 1.25f, Topper: "flame"),
-        ["FlameImp"] = new(Build.Flyer, "#ff5a2a", "#ffd060", Wings: true, Horns: true, Bulk: 0.8f),
-        ["CastleSwordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Weapon: "sword", Extra: "#e0b030"),
-        ["CastleLancer"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Weapon: "spear", Extra: "#e0b030"),
+        ["FlameImp"] = new(Build.Biped, "#ff5a2a", "#ffd060", Horns: true, Tail: true, Weapon: "trident", Bulk: 0.8f), // stands and pokes, unlike the fire bat
+        ["CastleSwordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Cape: true, Weapon: "sword", Extra: "#e0b030", Bulk: 1.15f), // the broad one, caped
+        ["CastleLancer"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Topper: "spikes", Weapon: "spear", Extra: "#e0b030", Bulk: 0.88f), // the lean one with a crest
         ["CastleOrc"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Cape: true, Weapon: "club", Extra: "#3a5ab0", Bulk: 1.15f),
         ["Werewolf"] = new(Build.Biped, "#7a6a6a", "#d8c8b0", Ears: true, Tusks: true, Cape: true, Tail: true, Extra: "#6a3a5a", Bulk: 1.1f),
         ["StarWisp"] = new(Build.Flyer, "#e8eef8", "#ffffff", Tail: true, Eye: "#1a1020", Topper: "flame", Extra: "#ffd850"),
-        ["CastleArcher"] = new(Build.Biped, "#4a5a8a", "#e0d0b0", Helmet: true, Weapon: "bow", Extra: "#e0b030"),
+        ["CastleArcher"] = new(Build.Biped, "#4a6a5a", "#e0d0b0", Topper: "hood", Weapon: "bow", Extra: "#e0b030", Bulk: 0.82f), // small and hooded
         ["StormRoc"] = new(Build.Flyer, "#5a6ab0", "#e0e8ff", Wings: true, Crown: true, Bulk: 1.15f),
         ["Minotaur"] = new(Build.Biped, "#8a4a2a", "#d8a080", Horns: true, Weapon: "axe", Topper: "flame", Bulk: 1.3f),
         ["RivalKnight"] = new(Build.Biped, "#4a3a5a", "#f0d0b0", Helmet: true, Cape: true, Weapon: "sword", Extra: "#e0b030"),
         ["B_Orc"] = new(Build.Biped, "#5a8a4a", "#b8c890", Tusks: true, Weapon: "club", Bulk: 1.15f),
         ["B_Werewolf"] = new(Build.Biped, "#7a6a6a", "#d8c8b0", Ears: true, Tusks: true, Tail: true, Bulk: 1.1f),
-        ["B_Swordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Weapon: "sword", Extra: "#e0b030"),
-        ["B_Spear"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Weapon: "spear", Extra: "#e0b030"),
+        ["B_Swordman"] = new(Build.Biped, "#5a6a9a", "#e0d0b0", Helmet: true, Cape: true, Weapon: "sword", Extra: "#e0b030", Bulk: 1.2f),
+        ["B_Spear"] = new(Build.Biped, "#7a6a9a", "#e0d0b0", Helmet: true, Topper: "spikes", Weapon: "spear", Extra: "#e0b030", Bulk: 0.88f),
     };
 
     private static readonly Build[] Fallbacks = [Build.Blob, Build.Biped, Build.Beast, Build.Flyer, Build.Plant];

@@ -62,25 +62,38 @@ public static class Props
         }
     }
 
+    /// <summary>How wide a turning coin shows on each frame of its spin.</summary>
+    public static readonly float[] Spin = [1f, 0.68f, 0.32f, 0.68f]; // never fully edge-on: coins turn together, and a stick would not read as a coin
+
     private static void Coins(ArtSet set)
     {
         var kinds = new[] { ("bronze", "#d0884a", 3), ("silver", "#d0d8e4", 5), ("gold", "#ffd040", 8) };
         foreach (var (kind, colour, pile) in kinds)
         {
-            for (var f = 0; f < 2; f++)
+            // Upright coins, big enough to read as coins at play size, turning on their axis: face, three
+            // quarters, edge, three quarters back (frames _0.._3). Silver shows two, gold three, fanned.
+            var coins = pile switch { 3 => new[] { (24f, 0f) }, 5 => [(18f, -2f), (30f, 0f)], _ => [(14f, -3f), (34f, -3f), (24f, 0f)] };
+            for (var f = 0; f < Spin.Length; f++)
             {
                 var a = New(set, $"coin_{kind}_{f}", 48, 48, 0.5f, 0.1f).Swatch("coin", colour).Swatch("coin-shade", Colour.Shade(colour, 0.35f)).Swatch("coin-light", Colour.Light(colour, 0.6f));
-                a.Group("pile", () =>
+                var turn = Spin[f];
+                a.Group("coins", () =>
                 {
-                    var spots = new[] { (24f, 40f), (14f, 40f), (34f, 40f), (19f, 33f), (29f, 33f), (24f, 26f), (9f, 36f), (39f, 36f) };
-                    for (var i = 0; i < pile; i++)
+                    foreach (var (x, lift) in coins)
                     {
-                        var (x, y) = spots[i];
-                        a.Ellipse(x, y, 7, 4, "coin-shade", "outline", 1.6f);
-                        a.Ellipse(x, y - 1.5f, 7, 4, "coin", "outline", 1.6f);
-                        a.Ellipse(x - 1.5f, y - 2.5f, 3, 1.4f, "coin-light");
+                        const float r = 12.5f, cy = 29;
+                        var rx = MathF.Max(2.2f, r * turn);
+                        // the rim shows as the coin turns: a darker disc behind, shifted towards the turn
+                        a.Ellipse(x + (1 - turn) * 2.5f, cy + lift, rx + 1.5f, r, "coin-shade", "outline", 2);
+                        a.Ellipse(x, cy + lift, rx, r, "coin", "outline", 2);
+                        if (turn > 0.4f)
+                        {
+                            a.Ellipse(x, cy + lift, rx * 0.62f, r * 0.62f, "none", "coin-shade", 1.8f);
+                            a.Rect(x - 1.4f * turn, cy + lift - 4.5f, 2.8f * turn, 9, 1, "coin-shade");
+                        }
+                        a.Ellipse(x - rx * 0.35f, cy + lift - r * 0.45f, MathF.Max(1, rx * 0.28f), r * 0.2f, "coin-light");
                     }
-                    if (f == 1) a.Path(Shapes.Star(30, 18, 6, 1.6f, 4), "#ffffff", "outline", 0.8f);
+                    if (f == 0) a.Path(Shapes.Star(36, 12, 5, 1.4f, 4), "#ffffff", "outline", 0.8f);
                 });
             }
             var take = New(set, $"coin_{kind}_take", 48, 48, 0.5f, 0.1f).Swatch("coin", colour).Swatch("coin-shade", Colour.Shade(colour, 0.35f));

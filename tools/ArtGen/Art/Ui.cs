@@ -45,7 +45,8 @@ public static class Ui
         StageButtons(set);
         Fever(set);
         Portraits(set, hand);
-        foreach (var (name, look, hero, design) in mapBosses) if (!set.Contains(name)) BossPortrait(New(set, name, 160, 160), look, hero, design);
+        foreach (var (name, look, hero, design) in mapBosses)
+            if (!set.Contains(name)) BossPortrait(New(set, name, 160, 160), look, hero, design, PortraitLand(name));
         DeathKnightMode(set, designs.GetValueOrDefault("DeathKnight"));
         Flags(set);
         Tutorial(set);
@@ -399,20 +400,70 @@ public static class Ui
         }
     }
 
-    private static void BossPortrait(SvgArt a, CreatureLook? look, Heroes.Hero? hero, Designs.Design? design)
+    /// <summary>The map of a carousel portrait name: "map_boss7" is 7, "map_boss22_ran" is 22.</summary>
+    public static int PortraitLand(string name)
     {
-        a.Swatch("frame", "#3a3050").Swatch("frame-ring", "#c84a6a");
+        var digits = new string(name["map_boss".Length..].TakeWhile(char.IsDigit).ToArray());
+        return int.TryParse(digits, out var m) ? m : 1;
+    }
+
+    /// <summary>
+    /// Two maps in a row share a boss kind; the second map's boss is its variant: recoloured (its palette turned
+    /// round the colour wheel by <see cref="VariantHue"/>), drawn larger, in a burst of its land's accent.
+    /// </summary>
+    public static bool IsVariant(int land) => land % 2 == 0;
+
+    public static float VariantHue(int land) => land switch { 2 => 190, 4 => 140, 6 => 200, 8 => 130, 10 => 160, 12 => 25, 14 => 180, 16 => 100, 18 => 150, 20 => 210, _ => 180 };
+
+    private static void BossPortrait(SvgArt a, CreatureLook? look, Heroes.Hero? hero, Designs.Design? design, int land)
+    {
+        var p = LandPalette.ForLand(land);
+        var variant = IsVariant(land);
+        // the boss stands in front of its own land: its sky, a line of its far hills, a ring in its accent
+        a.VerticalGradient("portrait-sky", p.SkyTop, p.SkyBottom).Swatch("portrait-far", p.Far).Swatch("portrait-near", p.Near)
+            .Swatch("frame", Colour.Shade(p.Near, 0.35f)).Swatch("frame-ring", p.Accent).Swatch("burst", variant ? p.Accent : p.SkyBottom);
         a.Circle(80, 80, 74, "frame", "outline", 4);
+        a.AddDefs([new System.Xml.Linq.XElement(SvgArt.Ns + "clipPath", new System.Xml.Linq.XAttribute("id", "portrait-clip"),
+            new System.Xml.Linq.XElement(SvgArt.Ns + "circle", new System.Xml.Linq.XAttribute("cx", "80"), new System.Xml.Linq.XAttribute("cy", "80"), new System.Xml.Linq.XAttribute("r", "64")))]);
+        var scene = a.Add("g", ("id", "land"), ("clip-path", "url(#portrait-clip)"));
+        a.Group("land-inner", () =>
+        {
+            a.Rect(0, 0, 160, 160, 0, "portrait-sky");
+            if (variant) a.Group("burst", () => a.Path(Shapes.Star(80, 78, 78, 40, 12, land * 7), "burst"), opacity: 0.55f);
+            a.Path("M0,160 L0,112 Q30,96 60,108 T120,104 T160,100 L160,160 Z", "portrait-far");
+            a.Path("M0,160 L0,128 Q40,118 80,126 T160,122 L160,160 Z", "portrait-near");
+        });
+        // move the drawn backdrop into the clipped group
+        var inner = scene.ElementsAfterSelf().Last();
+        inner.Remove();
+        scene.Add(inner);
         a.Circle(80, 80, 66, "none", "frame-ring", 5);
+        var scale = variant ? 1.12f : 1f;
         a.Group("boss", () =>
         {
-            if (hero is not null) Heroes.Figure(a, hero with { Tunic = "#4a3a5a" }, Pose.Idle0, gear: true, scale: 1.6f);
-            else if (look is not null) Creature.Draw(a, look, Pose.Idle0, 1.6f);
-        }, design is null ? "translate(16 14)" : null);
+            if (hero is not null)
+            {
+                // the last land's rival wears the crimson of the summit and a crown
+                var h = land >= 22 ? hero with { Tunic = "#8a1a2a", HairShade = Colour.Shade(hero.HairShade, 0.3f) } : hero with { Tunic = "#4a3a5a" };
+                Heroes.Figure(a, h, Pose.Idle0, gear: true, scale: 1.6f * scale);
+                if (land >= 22)
+                    a.Group("crown", () => a.Path("M-18,0 L-18,-14 L-9,-6 L0,-18 L9,-6 L18,-14 L18,0 Z", "#ffd050", "outline", 2.5f), "translate(64 26)");
+            }
+            else if (look is not null) Creature.Draw(a, look, Pose.Idle0, 1.6f * scale);
+        }, design is null ? (variant ? "translate(6 2)" : "translate(16 14)") : null);
         if (design is not null)
         {
-            a.AddDefs(design.Defs);
-            a.Group("design", () => a.AddRaw([Designs.ForPose(design.Art, Pose.Idle0, "idle_0")]), "translate(14 12) scale(0.82)");
+            var defs = design.Defs.Select(d => new System.Xml.Linq.XElement(d)).ToList();
+            var art = Designs.ForPose(design.Art, Pose.Idle0, "idle_0");
+            if (variant)
+            {
+                var hue = VariantHue(land);
+                foreach (var d in defs) Designs.Recolour(d, c => Colour.Hue(c, hue));
+                Designs.Recolour(art, c => Colour.Hue(c, hue));
+            }
+            a.AddDefs(defs);
+            var s = 0.82f * scale;
+            a.Group("design", () => a.AddRaw([art]), $"translate({80 - 80 * s} {(variant ? 4 : 12)}) scale({SvgArt.F(s)})");
         }
     }
 

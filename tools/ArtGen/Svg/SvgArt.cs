@@ -104,6 +104,53 @@ public sealed class SvgArt
         _body.Add(g);
     }
 
+    /// <summary>A copy of the whole picture (palette, drawing, size and settings) under another name.</summary>
+    public SvgArt CloneAs(string name)
+    {
+        var copy = new SvgArt(Folder, name, Width, Height) { PivotX = PivotX, PivotY = PivotY, PixelsPerUnit = PixelsPerUnit };
+        copy.ExtraX = ExtraX;
+        foreach (var (k, v) in _swatches) copy._swatches[k] = v;
+        foreach (var (k, v) in _gradients) copy._gradients[k] = v;
+        copy._extraDefs.AddRange(_extraDefs.Select(e => new XElement(e)));
+        foreach (var e in _body.Elements()) copy._body.Add(new XElement(e));
+        return copy;
+    }
+
+    /// <summary>Sets a transform on every group of the drawing with this id (before any it has); false when there is none.</summary>
+    public bool TransformGroups(string id, string transform)
+    {
+        var found = false;
+        foreach (var g in _body.Descendants(Ns + "g").Where(e => (string?)e.Attribute("id") == id))
+        {
+            var had = (string?)g.Attribute("transform");
+            g.SetAttributeValue("transform", had is null ? transform : $"{transform} {had}");
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Turns every colour of the picture through <paramref name="map"/>: named swatches, gradients, copied
+    /// definitions and colours written in the drawing. Near-black tones (outline, shadow) stay as they are.
+    /// </summary>
+    public void Recolour(Func<string, string> map)
+    {
+        static bool Dark(string hex)
+        {
+            var v = int.Parse(hex.AsSpan(1, 6), System.Globalization.NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return ((v >> 16) & 0xFF) + ((v >> 8) & 0xFF) + (v & 0xFF) < 150;
+        }
+        string Turn(string c) => c.Length == 7 && c[0] == '#' && !Dark(c) ? map(c) : c;
+        foreach (var k in _swatches.Keys.ToList()) _swatches[k] = Turn(_swatches[k]);
+        foreach (var k in _gradients.Keys.ToList()) _gradients[k] = (Turn(_gradients[k].Top), Turn(_gradients[k].Bottom));
+        foreach (var e in _extraDefs.SelectMany(d => d.DescendantsAndSelf()).Concat(_body.Descendants()))
+            foreach (var attr in new[] { "fill", "stroke", "stop-color" })
+                if ((string?)e.Attribute(attr) is { } v && v.StartsWith('#')) e.SetAttributeValue(attr, Turn(v));
+    }
+
+    /// <summary>The pivot (the feet of a character) in drawing coordinates.</summary>
+    public (float X, float Y) PivotPoint => (-ExtraX + PivotX * Width, Height * (1 - PivotY));
+
     public void Group(string id, Action body, string? transform = null, float opacity = 1f)
     {
         var g = new XElement(Ns + "g", new XAttribute("id", id));

@@ -48,7 +48,7 @@ public sealed class ContentDumpCommand : ICliCommand
         string text;
         try
         {
-            text = File.ReadAllText(file, System.Text.Encoding.UTF8);
+            text = Platform.SafeFile.ReadAllText(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

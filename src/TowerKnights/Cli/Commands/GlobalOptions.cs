@@ -1,4 +1,5 @@
 using System.Globalization;
+using TowerKnights.Platform;
 
 namespace TowerKnights.Cli.Commands;
 
@@ -15,6 +16,7 @@ public sealed class GlobalOptions
     /// <summary>--replay FILE: a recording fed back instead of the keyboard, mouse and gamepad.</summary>
     public string? Replay { get; set; }
     public bool Help { get; set; }
+    public Ads.AdsMode Ads { get; set; } = TowerKnights.Ads.AdsMode.Ready;
     /// <summary>Where a command reads and writes: the console, unless a test hands in its own.</summary>
     public TextWriter Out { get; set; } = Console.Out;
     public TextWriter Error { get; set; } = Console.Error;
@@ -31,6 +33,7 @@ public sealed class GlobalOptions
           --screenshot FILE  save the last frame as a PNG before quitting
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
+          --ads MODE         simulated adverts: ready (default), none, fail, instant
           --record FILE      write every input event of the run with its frame number (JSON lines)
           --replay FILE      play a recording back instead of the live input (its seed too, unless --seed);
                              headless, the run ends with the recording; in the window, live input resumes
@@ -71,6 +74,11 @@ public sealed class GlobalOptions
                     o.Screenshot = Next() ?? "";
                     if (o.Screenshot.Length == 0) return (o, "--screenshot needs a file name");
                     break;
+                case "--ads":
+                    if (!TowerKnights.Ads.AdsModes.TryParse(Next(), out var ads))
+                        return (o, "--ads needs ready, none, fail or instant");
+                    o.Ads = ads;
+                    break;
                 case "--record":
                     o.Record = Next() ?? "";
                     if (o.Record.Length == 0) return (o, "--record needs a file name");
@@ -82,6 +90,8 @@ public sealed class GlobalOptions
                 case "--data-dir":
                     o.DataDir = Next() ?? "";
                     if (o.DataDir.Length == 0) return (o, "--data-dir needs a folder");
+                    if (SafeFile.Probe(o.DataDir).Kind is not (FileKind.Missing or FileKind.Directory))
+                        return (o, $"--data-dir '{o.DataDir}' is {SafeFile.Probe(o.DataDir).Describe()}; it needs a folder");
                     break;
                 default:
                     o.Rest.Add(a);

@@ -1,5 +1,6 @@
 using TowerKnights.Profile;
 using System.Text.Json;
+using TowerKnights.Lobby;
 using TowerKnights.Platform;
 using TowerKnights.Profile.Nrbf;
 using TowerKnights.Tables;
@@ -29,7 +30,10 @@ internal static class SaveFolderReport
     public static (object? Record, string Status) Inspect(FileIOGameData io, string file, Type record)
     {
         var path = io.PathOf(file);
-        if (!File.Exists(path)) return (null, "missing");
+        var probe = SafeFile.Probe(path);
+        if (probe.Kind == FileKind.Missing) return (null, "missing");
+        // Never opened: a pipe in its place would block the command forever.
+        if (!probe.IsRegular) return (null, "damaged: " + probe.Describe());
         try
         {
             var decode = typeof(FileIOGameData).GetMethod(nameof(FileIOGameData.Decode))!.MakeGenericMethod(record);
@@ -41,8 +45,11 @@ internal static class SaveFolderReport
         }
     }
 
-    /// <summary>The achievement rows from the content tables, so a fresh profile gets its achievement records.</summary>
-    public static void InstallContentTables()
+    /// <summary>
+    /// The achievement rows from the content tables, so a fresh profile gets its achievement records; answers the
+    /// item table's rows (none when the tables cannot be read).
+    /// </summary>
+    public static VoExcelData_Item[]? InstallContentTables()
     {
         try
         {
@@ -52,11 +59,17 @@ internal static class SaveFolderReport
             items.Load();
             var exp = new NyExcelLoader_Experience { _filePath = ContentPaths.Tables, _fileName = TableFiles.Experience };
             exp.Load();
-            ProfileServices.Tables = new LoaderProfileTables(items, achievements, exp);
+            var quests = new NyExcelLoader_Quest { _filePath = ContentPaths.Tables, _fileName = TableFiles.Quest };
+            quests.Load();
+            var monsters = new VoExcelLoader_Monster { _filePath = ContentPaths.Tables, _fileName = TableFiles.Monster };
+            monsters.Load();
+            ProfileServices.Tables = new LoaderProfileTables(items, achievements, exp, quests, monsters);
+            return items._DataList.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"content tables could not be read ({e.Message}); the profile is made without achievement rows");
+            return null;
         }
     }
 }
@@ -130,9 +143,11 @@ public sealed class SaveCheckCommand : ICliCommand
             }
             damaged |= status.StartsWith("damaged", StringComparison.Ordinal);
             options.Out.WriteLine($"{file} ({holds}): {status}");
-            if (File.Exists(io.PathOf(file) + FileIOGameData.DamagedSuffix))
-                options.Out.WriteLine($"  an earlier damaged copy is kept as {file}{FileIOGameData.DamagedSuffix}");
+            foreach (var copy in FileIOGameData.DamagedCopies(io.PathOf(file)))
+                options.Out.WriteLine($"  an earlier damaged copy is kept as {Path.GetFileName(copy)}");
         }
+        if (SafeFile.Probe(io.PathOf(FileIOGameData.JournalName)).Kind != FileKind.Missing)
+            options.Out.WriteLine($"{FileIOGameData.JournalName}: a save was cut off while being put in place; the next start finishes it");
         return damaged ? 1 : 0;
     }
 }
@@ -167,11 +182,14 @@ public sealed class SaveNewCommand : ICliCommand
             }
         }
         using var engine = SaveFolderReport.EngineForTool();
-        SaveFolderReport.InstallContentTables();
+        var itemRows = SaveFolderReport.InstallContentTables();
         NyPlayerData.DataFolder = folder;
         var profile = new NyPlayerData();
+        // the same profile the game's start-up makes: every item of the table reconciled, the day's quests drawn
         profile.Init();
-        if (!profile.Save())
+        NyDataGroup.VerifyItemData(profile, itemRows);
+        profile.AlwaysInit();
+        if (!profile.Save() || !profile.Files.Flush())
         {
             options.Error.WriteLine($"error: the saves could not be written to {folder}");
             return 1;

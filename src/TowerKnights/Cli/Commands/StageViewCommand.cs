@@ -28,7 +28,16 @@ public sealed class StageViewCommand : ICliCommand
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) level = l;
-            else if (args[i] == "--view" && i + 1 < args.Count && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) view = y;
+            else if (args[i] == "--view")
+            {
+                // NaN or infinity would put the camera nowhere
+                if (i + 1 >= args.Count || !float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
+                {
+                    options.Error.WriteLine("error: --view needs a finite number of units to lift the view");
+                    return 2;
+                }
+                view = y;
+            }
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) numbers.Add(n);
             else
             {
@@ -38,7 +47,7 @@ public sealed class StageViewCommand : ICliCommand
         }
         if (numbers.Count != 2 || numbers[0] is < 1 or > 22 || numbers[1] is < 1 or > 10 || level is < 1 or > 3)
         {
-            Console.Error.WriteLine("usage: ./towerknights stage MAP STAGE [--level L]   (MAP 1-22, STAGE 1-10, L 1-3)");
+            Console.Error.WriteLine("usage: ./towerknights stage MAP STAGE [--level L] [--view Y]   (MAP 1-22, STAGE 1-10, L 1-3)");
             return 2;
         }
         var (map, stage) = (numbers[0], numbers[1]);
@@ -110,16 +119,17 @@ public sealed class StageViewCommand : ICliCommand
     }
 }
 
-/// <summary>Once the tower stands, slides the view sideways onto the blocks it shows.</summary>
+/// <summary>Once the tower stands, slides the view sideways so the stretch of tower it shows is inside it.</summary>
 public sealed class CenterOnTower : Component
 {
     protected override void LateUpdate()
     {
         if (VoGamePlay.INSTANCE is not { IsPlaying: true } || OrthoCamera.Main is not { } camera) return;
-        var y = camera.Transform.Position.Y;
-        var xs = Engine.Current!.FindComponents<VoBlock>()
-            .Select(b => b.Transform.Position).Where(p => MathF.Abs(p.Y - y) < camera.OrthographicSize).Select(p => p.X).ToList();
-        if (xs.Count > 0) camera.Transform.Position = camera.Transform.Position with { X = (xs.Min() + xs.Max()) / 2 };
+        var p = camera.Transform.Position;
+        var xs = Engine.Current!.FindComponents<VoBlock>().Select(b => b.Transform.Position).Where(q => MathF.Abs(q.Y - p.Y) < camera.OrthographicSize).Select(q => q.X).ToList();
+        var x = xs.Count > 0 ? (xs.Min() + xs.Max()) / 2 : p.X;
+        if (camera.GetComponent<TowerFrame>() is { } frame) x = frame.Clamp(x, p.Y, camera.OrthographicSize * Screen.Width / Screen.Height);
+        camera.Transform.Position = p with { X = x };
         DestroySelf();
     }
 }

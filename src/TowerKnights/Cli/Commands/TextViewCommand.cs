@@ -24,9 +24,14 @@ public sealed class TextViewCommand : ICliCommand
         var page = 1;
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--page" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p))
+            if (args[i] == "--page")
             {
-                page = Math.Max(1, p);
+                if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) || p < 1)
+                {
+                    options.Error.WriteLine("error: texts takes --page N with a page number from 1");
+                    return 2;
+                }
+                page = p;
                 i++;
             }
             else prefix = args[i];

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Text;
 
 namespace TowerKnights.Profile.Nrbf;
@@ -15,38 +17,81 @@ public sealed class NrbfWriter
     private const string MscorlibSuffix = ", mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
     private readonly SaveSchema _schema;
+    // One writer's tables are reused from save to save, so a save allocates next to nothing. Not for two threads.
+    private State? _state;
 
     public NrbfWriter(SaveSchema schema) => _schema = schema;
 
     public byte[] Write(object root)
     {
-        var ms = new MemoryStream(16 * 1024);
-        Write(root, ms);
-        return ms.ToArray();
+        var (buffer, length) = WritePooled(root);
+        var bytes = buffer.AsSpan(0, length).ToArray();
+        ArrayPool<byte>.Shared.Return(buffer);
+        return bytes;
     }
 
     public void Write(object root, Stream output)
     {
-        var state = new State(_schema, new BinaryWriter(output, Encoding.UTF8, leaveOpen: true));
-        state.WriteGraph(root);
-        state.W.Flush();
+        var (buffer, length) = WritePooled(root);
+        output.Write(buffer, 0, length);
+        ArrayPool<byte>.Shared.Return(buffer);
+    }
+
+    /// <summary>The stream in a buffer rented from <see cref="ArrayPool{T}.Shared"/>; the caller returns it.</summary>
+    public (byte[] Buffer, int Length) WritePooled(object root)
+    {
+        var state = _state ??= new State(_schema);
+        try
+        {
+            state.WriteGraph(root);
+            return state.W.Detach();
+        }
+        finally
+        {
+            state.Reset();
+        }
     }
 
     private sealed class State
     {
-        public readonly BinaryWriter W;
+        public readonly ByteSink W = new();
         private readonly SaveSchema _schema;
         private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
         private readonly Dictionary<Type, int> _metadata = new();
         private readonly Dictionary<string, int> _systemMetadata = new(StringComparer.Ordinal);
-        private readonly Queue<object> _pending = new();
+        // What is still to be written: an object, or (with an id) the items array of a value list.
+        private readonly Queue<(object Obj, int ItemsId)> _pending = new();
         private int _nextId = LibraryId + 1; // library and object ids share one space
 
-        public State(SaveSchema schema, BinaryWriter w)
+        // Made once: a method group passed as a delegate would allocate at every array.
+        private readonly Action<string?> _writeString;
+        private readonly Action<object?> _writeReference;
+        private readonly Dictionary<Type, Type> _listElements = new();
+
+        public State(SaveSchema schema)
         {
             _schema = schema;
-            W = w;
+            _writeString = WriteStringMember;
+            _writeReference = WriteReference;
+        }
+
+        /// <summary>The item type of a List type (asking the type itself allocates every time).</summary>
+        private Type ListElement(Type listType)
+        {
+            if (!_listElements.TryGetValue(listType, out var e)) _listElements[listType] = e = listType.GetGenericArguments()[0];
+            return e;
+        }
+
+        public void Reset()
+        {
+            _ids.Clear();
+            _strings.Clear();
+            _metadata.Clear();
+            _systemMetadata.Clear();
+            _pending.Clear();
+            _nextId = LibraryId + 1;
+            W.Reset();
         }
 
         public void WriteGraph(object root)
@@ -60,7 +105,12 @@ public sealed class NrbfWriter
             W.Write((byte)RecordType.BinaryLibrary);
             W.Write(LibraryId);
             W.Write(SaveSchema.LibraryName);
-            while (_pending.Count > 0) WriteObject(_pending.Dequeue());
+            while (_pending.Count > 0)
+            {
+                var (o, itemsId) = _pending.Dequeue();
+                if (itemsId > 0) WriteListItems(itemsId, (System.Collections.IList)o);
+                else WriteObject(o);
+            }
             W.Write((byte)RecordType.MessageEnd);
         }
 
@@ -69,7 +119,7 @@ public sealed class NrbfWriter
             if (_ids.TryGetValue(o, out var id)) { isNew = false; return id; }
             id = _nextId++;
             _ids[o] = id;
-            _pending.Enqueue(o);
+            _pending.Enqueue((o, 0));
             isNew = true;
             return id;
         }
@@ -82,8 +132,14 @@ public sealed class NrbfWriter
             switch (o)
             {
                 case string[] strings when t == typeof(string[]): WriteStringArray(id, strings); break;
-                case int[] ints when t == typeof(int[]): WritePrimitiveArray(id, ints.Length, PrimitiveType.Int32, () => { foreach (var v in ints) W.Write(v); }); break;
-                case float[] floats when t == typeof(float[]): WritePrimitiveArray(id, floats.Length, PrimitiveType.Single, () => { foreach (var v in floats) W.Write(v); }); break;
+                case int[] ints when t == typeof(int[]):
+                    WritePrimitiveArrayHeader(id, ints.Length, PrimitiveType.Int32);
+                    foreach (var v in ints) W.Write(v);
+                    break;
+                case float[] floats when t == typeof(float[]):
+                    WritePrimitiveArrayHeader(id, floats.Length, PrimitiveType.Single);
+                    foreach (var v in floats) W.Write(v);
+                    break;
                 case Array array: WriteRecordArray(id, array); break;
                 case System.Collections.IList list when IsValueList(o.GetType()): WriteValueList(id, list); break;
                 default: WriteRecord(id, o, _schema[o.GetType()]); break;
@@ -120,9 +176,11 @@ public sealed class NrbfWriter
                 foreach (var f in type.Fields) W.Write(f.Name);
                 foreach (var f in type.Fields) W.Write((byte)BinaryTypeOf(f));
                 foreach (var f in type.Fields) WriteAdditionalInfo(f);
+                // (once per class and stream; the loop below runs for every object)
                 W.Write(LibraryId);
             }
-            foreach (var f in type.Fields) WriteMember(f, f.Get(o));
+            var fields = type.Fields;
+            for (var i = 0; i < fields.Count; i++) WriteMember(fields[i], o);
         }
 
         private static BinaryType BinaryTypeOf(SavedField f) => f.Kind switch
@@ -163,10 +221,21 @@ public sealed class NrbfWriter
             : e == typeof(string) ? "System.String" + MscorlibSuffix
             : _schema[e].StoredName + ", " + SaveSchema.LibraryName;
 
-        private string ListTypeName(Type e) => "System.Collections.Generic.List`1[[" + ElementTypeName(e) + "]]";
+        // Kept from save to save: building these names for every list was most of what a save allocated.
+        private readonly Dictionary<Type, string> _listTypeNames = new();
 
-        private void WriteMember(SavedField f, object? value)
+        private string ListTypeName(Type e)
         {
+            if (!_listTypeNames.TryGetValue(e, out var name))
+                _listTypeNames[e] = name = "System.Collections.Generic.List`1[[" + ElementTypeName(e) + "]]";
+            return name;
+        }
+
+        private void WriteMember(SavedField f, object owner)
+        {
+            // The profile's values are protected texts; the few plain numbers and flags box, which costs less than
+            // compiling typed readers would at the first save.
+            var value = f.Get(owner);
             switch (f.Kind)
             {
                 case SavedKind.Boolean: W.Write((bool)value!); return;
@@ -174,7 +243,7 @@ public sealed class NrbfWriter
                 case SavedKind.Single: W.Write((float)value!); return;
                 case SavedKind.DateTime: W.Write(DateTimeBits((DateTime)value!)); return;
                 case SavedKind.String: WriteStringMember((string?)value); return;
-                case SavedKind.Enum: WriteEnumValue(f.ElementType!, value!); return;
+                case SavedKind.Enum: WriteEnumValue(f.ElementType!, (int)value!); return;
                 default: WriteReference(value); return;
             }
         }
@@ -206,7 +275,7 @@ public sealed class NrbfWriter
             W.Write(id);
         }
 
-        private void WriteEnumValue(Type enumType, object value)
+        private void WriteEnumValue(Type enumType, int value)
         {
             var saved = _schema[enumType];
             var id = _nextId++;
@@ -221,7 +290,7 @@ public sealed class NrbfWriter
                 W.Write((byte)PrimitiveType.Int32);
                 W.Write(LibraryId);
             }
-            W.Write(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
+            W.Write(value);
         }
 
         private void WriteStringArray(int id, string?[] strings)
@@ -229,46 +298,51 @@ public sealed class NrbfWriter
             W.Write((byte)RecordType.ArraySingleString);
             W.Write(id);
             W.Write(strings.Length);
-            WriteElements(strings.Length, i => strings[i], WriteStringMember);
+            WriteElements<string>(strings, _writeString);
         }
 
-        private void WritePrimitiveArray(int id, int length, PrimitiveType type, Action body)
+        private void WritePrimitiveArrayHeader(int id, int length, PrimitiveType type)
         {
             W.Write((byte)RecordType.ArraySinglePrimitive);
             W.Write(id);
             W.Write(length);
             W.Write((byte)type);
-            body();
         }
 
         private void WriteRecordArray(int id, Array array)
         {
             var element = array.GetType().GetElementType()!;
             var saved = _schema[element];
+            WriteBinaryArrayHeader(id, array.Length, saved.StoredName);
+            if (saved.IsEnum)
+                for (var i = 0; i < array.Length; i++) WriteEnumValue(element, Convert.ToInt32(array.GetValue(i)!, System.Globalization.CultureInfo.InvariantCulture));
+            else
+                WriteElements<object>((object?[])array, _writeReference); // arrays of records are arrays of objects
+        }
+
+        private void WriteBinaryArrayHeader(int id, int length, string elementClass)
+        {
             W.Write((byte)RecordType.BinaryArray);
             W.Write(id);
             W.Write((byte)0); // single-dimension
             W.Write(1);
-            W.Write(array.Length);
+            W.Write(length);
             W.Write((byte)BinaryType.Class);
-            W.Write(saved.StoredName);
+            W.Write(elementClass);
             W.Write(LibraryId);
-            if (saved.IsEnum)
-                for (var i = 0; i < array.Length; i++) WriteEnumValue(element, array.GetValue(i)!);
-            else
-                WriteElements(array.Length, array.GetValue, WriteReference);
         }
 
         /// <summary>Array elements with runs of nulls folded into one null record, as the format allows.</summary>
-        private void WriteElements<T>(int length, Func<int, T?> get, Action<T?> write) where T : class
+        private void WriteElements<T>(ReadOnlySpan<T?> items, Action<T?> write) where T : class
         {
+            var length = items.Length;
             var i = 0;
             while (i < length)
             {
-                var v = get(i);
+                var v = items[i];
                 if (v is not null) { write(v); i++; continue; }
                 var run = 1;
-                while (i + run < length && get(i + run) is null) run++;
+                while (i + run < length && items[i + run] is null) run++;
                 if (run == 1) W.Write((byte)RecordType.ObjectNull);
                 else if (run < 256) { W.Write((byte)RecordType.ObjectNullMultiple256); W.Write((byte)run); }
                 else { W.Write((byte)RecordType.ObjectNullMultiple); W.Write(run); }
@@ -278,7 +352,7 @@ public sealed class NrbfWriter
 
         private void WriteValueList(int id, System.Collections.IList list)
         {
-            var e = list.GetType().GetGenericArguments()[0];
+            var e = ListElement(list.GetType());
             var typeName = ListTypeName(e);
             if (NeedsDescription(_systemMetadata, typeName, id))
             {
@@ -300,13 +374,99 @@ public sealed class NrbfWriter
                 W.Write((byte)PrimitiveType.Int32);
                 W.Write((byte)PrimitiveType.Int32);
             }
-            // The items array is a fresh object: the list owns it.
-            var items = Array.CreateInstance(e, list.Count);
-            list.CopyTo(items, 0);
-            WriteReference(items);
+            // The items array is an object of its own (the list owns it), written later from the list itself.
+            var itemsId = _nextId++;
+            _pending.Enqueue((list, itemsId));
+            W.Write((byte)RecordType.MemberReference);
+            W.Write(itemsId);
             W.Write(list.Count);
             W.Write(0);
         }
+
+        /// <summary>A list's items as the array record they would be, without making the array.</summary>
+        private void WriteListItems(int id, System.Collections.IList list)
+        {
+            switch (list)
+            {
+                case List<int> ints:
+                    WritePrimitiveArrayHeader(id, ints.Count, PrimitiveType.Int32);
+                    foreach (var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ints)) W.Write(v);
+                    return;
+                case List<float> floats:
+                    WritePrimitiveArrayHeader(id, floats.Count, PrimitiveType.Single);
+                    foreach (var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(floats)) W.Write(v);
+                    return;
+                case List<string?> strings:
+                    W.Write((byte)RecordType.ArraySingleString);
+                    W.Write(id);
+                    W.Write(strings.Count);
+                    WriteElements<string>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(strings), _writeString);
+                    return;
+                default:
+                    var element = ListElement(list.GetType());
+                    WriteBinaryArrayHeader(id, list.Count, _schema[element].StoredName);
+                    for (var i = 0; i < list.Count; i++) WriteEnumValue(element, Convert.ToInt32(list[i]!, System.Globalization.CultureInfo.InvariantCulture));
+                    return;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The little-endian primitives of the stream, as a BinaryWriter writes them (strings with a 7-bit length prefix of
+/// their UTF-8 bytes), into a buffer rented from the shared pool.
+/// </summary>
+internal sealed class ByteSink
+{
+    private byte[] _buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+    private int _length;
+
+    public void Reset()
+    {
+        if (_buffer.Length == 0) _buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        _length = 0;
+    }
+
+    /// <summary>Hands the buffer over; the next write rents a fresh one.</summary>
+    public (byte[] Buffer, int Length) Detach()
+    {
+        var result = (_buffer, _length);
+        _buffer = [];
+        _length = 0;
+        return result;
+    }
+
+    private Span<byte> Take(int count)
+    {
+        if (_length + count > _buffer.Length)
+        {
+            var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(_buffer.Length * 2, _length + count));
+            _buffer.AsSpan(0, _length).CopyTo(bigger);
+            if (_buffer.Length > 0) ArrayPool<byte>.Shared.Return(_buffer);
+            _buffer = bigger;
+        }
+        var span = _buffer.AsSpan(_length, count);
+        _length += count;
+        return span;
+    }
+
+    public void Write(byte v) => Take(1)[0] = v;
+    public void Write(bool v) => Take(1)[0] = v ? (byte)1 : (byte)0;
+    public void Write(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+    public void Write(long v) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), v);
+    public void Write(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
+
+    public void Write(string s)
+    {
+        var count = Encoding.UTF8.GetByteCount(s);
+        var n = (uint)count;
+        while (n >= 0x80)
+        {
+            Write((byte)(n | 0x80));
+            n >>= 7;
+        }
+        Write((byte)n);
+        Encoding.UTF8.GetBytes(s, Take(count));
     }
 }
 

@@ -33,6 +33,7 @@ public sealed class SavedField
 
     public object? Get(object owner) => Field.GetValue(owner);
     public void Set(object owner, object? value) => Field.SetValue(owner, value);
+
 }
 
 /// <summary>A record class (or enumeration) that may appear in a save file.</summary>

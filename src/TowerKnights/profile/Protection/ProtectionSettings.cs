@@ -67,7 +67,7 @@ public sealed class ProtectionSettings
     /// <summary>Reads overrides from a JSON file with any of the property names; absent properties keep the defaults.</summary>
     public static ProtectionSettings LoadFile(string path)
     {
-        var s = JsonSerializer.Deserialize<ProtectionSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
+        var s = JsonSerializer.Deserialize<ProtectionSettings>(Platform.SafeFile.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
             ?? new ProtectionSettings();
         s.Validate();
         return s;

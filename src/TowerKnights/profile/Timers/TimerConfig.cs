@@ -69,7 +69,7 @@ public sealed class TimerConfig
         TimerConfig? config;
         try
         {
-            config = JsonSerializer.Deserialize<TimerConfig>(File.ReadAllText(path), Json);
+            config = JsonSerializer.Deserialize<TimerConfig>(SafeFile.ReadAllText(path), Json);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -102,7 +102,7 @@ public sealed class PatternLibrary
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? throw new JsonException("empty file");
+            return JsonSerializer.Deserialize<T>(SafeFile.ReadAllText(path), Options) ?? throw new JsonException("empty file");
         }
         catch (JsonException ex)
         {

@@ -283,9 +283,10 @@ public sealed class TowerPickups : IBlockPickups
         var (map, _, _) = Selected;
         if (VoDataContainer.GetExcelData("Block", VoExcelLoader_Block.CodeOf(map), null) is not VoExcelData_Block row) return (0, false);
         var rnd = GameRandom.Current;
-        if (row.GEM_RATE * 100 > rnd.Range(0, 99) && !(StageRun.Current?.Parts.Tutorial.IsTutorial ?? false)) return (1, true);
+        // the loader keeps the rates as percents
+        if (row.GEM_RATE > rnd.Range(0, 99) && !(StageRun.Current?.Parts.Tutorial.IsTutorial ?? false)) return (1, true);
         var c = rnd.Range(0, 99);
-        float b = row.BRONZE_RATE * 100, s = row.SILVER_RATE * 100, g = row.GOLD_RATE * 100;
+        float b = row.BRONZE_RATE, s = row.SILVER_RATE, g = row.GOLD_RATE;
         if (c < b) return (rnd.Range(row.BRONZE_MIN, row.BRONZE_MAX), false);
         if (c < b + s) return (rnd.Range(row.SILVER_MIN, row.SILVER_MAX), false);
         if (c < b + s + g) return (rnd.Range(row.GOLD_MIN, row.GOLD_MAX), false);

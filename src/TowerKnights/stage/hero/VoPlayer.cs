@@ -73,6 +73,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
     public bool IsGrounded { get; private set; } = true;
 
     private VoBlock? _lastStoodBlock;
+    private bool _isBouncingBack;
     private Sequence? _blink;
     private Sequence? _replay;
     private int _lastStartGame = -1;
@@ -305,6 +306,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         if (current is { Type: BLOCK_TYPE.SWITCH, _pattern: { } pattern }) pattern.Hide();
 
         _isJump = true;
+        _isBouncingBack = false;
         IsGrounded = false;
         _isLeft = left;
         Face(left);
@@ -380,11 +382,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         var block = VoBlockManager._currentBlock;
         if (block is null)
         {
-            if (TEST_MODE)
-            {
-                _endPos = VoBlockManager.BeforeMove(_thisTRS!, _isLeft);
-                Glide(part);
-            }
+            if (TEST_MODE) BounceBack(part);
             else SetState((int)CHARACTER_STATE_TYPE.DROP_DIE);
             return;
         }
@@ -395,6 +393,13 @@ public sealed class VoPlayer : VoCharacter, IStageHero
             return;
         }
         _endPos = at;
+        // on the way back he returns to the block he came from: what stands there was met before (and a monster
+        // next to which he revived must not strike him off the tower a second time)
+        if (_isBouncingBack)
+        {
+            Glide(part);
+            return;
+        }
 
         var parts = Parts;
         if (parts.Combat.MonsterOn(block) is { } monster)
@@ -432,6 +437,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
 
     private void BounceBack(float part)
     {
+        _isBouncingBack = true;
         _endPos = VoBlockManager.BeforeMove(_thisTRS!, _isLeft);
         Glide(part);
     }
@@ -926,6 +932,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         _thisTRS!.Position = block.Transform.Position;
         _endPos = block.Transform.Position;
         VoBlockManager._currentBlock = block;
+        _lastStoodBlock = block;
     }
 
     private IEnumerator Blink()
@@ -957,7 +964,6 @@ public sealed class VoPlayer : VoCharacter, IStageHero
             var behind = _isLeft ? cur?._prevRightScript ?? cur?._prevLeftScript : cur?._prevLeftScript ?? cur?._prevRightScript;
             if (behind is null) yield break;
             PutOn(behind);
-            _lastStoodBlock = behind;
             if (count > max) yield break;
             count++;
         }

@@ -1,4 +1,4 @@
-using System.Text;
+using TowerKnights.Platform;
 
 namespace TowerKnights.Tables.Checks;
 
@@ -31,20 +31,38 @@ public sealed class ContentSet
 
     public ContentSet(string tablesFolder) => TablesFolder = tablesFolder;
 
-    /// <summary>A table file as bytes, text and reader rows; none when the file does not exist.</summary>
+    private readonly Dictionary<string, string> _readErrors = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A table file as bytes, text and reader rows; none when the file does not exist or cannot be read (then
+    /// <see cref="ReadError"/> says why). Only regular files of a sane size are opened.
+    /// </summary>
     public RawTable? Raw(string file)
     {
         if (_raw.TryGetValue(file, out var cached)) return cached;
         var path = Path.Combine(TablesFolder, file);
         RawTable? table = null;
-        if (File.Exists(path))
+        if (SafeFile.Probe(path).Kind != FileKind.Missing)
         {
-            var bytes = File.ReadAllBytes(path);
-            var text = new UTF8Encoding(false).GetString(bytes);
-            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-            table = new RawTable(file, bytes, text, RoCSV.Parse(text));
+            try
+            {
+                var bytes = SafeFile.ReadAllBytes(path);
+                var text = SafeFile.DecodeUtf8(bytes);
+                table = new RawTable(file, bytes, text, RoCSV.Parse(text));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _readErrors[file] = e.Message;
+            }
         }
         return _raw[file] = table;
+    }
+
+    /// <summary>Why a table file that exists could not be read; none when it read or does not exist.</summary>
+    public string? ReadError(string file)
+    {
+        Raw(file);
+        return _readErrors.GetValueOrDefault(file);
     }
 
     /// <summary>The filled loader of a table (by catalog name); none when its file does not exist.</summary>

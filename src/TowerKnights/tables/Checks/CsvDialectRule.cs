@@ -16,7 +16,7 @@ public sealed class CsvDialectRule : IContentRule
             var raw = content.Raw(entry.File);
             if (raw is null)
             {
-                yield return new(entry.File, 0, "", Name, "the table file is missing");
+                yield return new(entry.File, 0, "", Name, content.ReadError(entry.File) is { } why ? "the table file cannot be read: " + why : "the table file is missing");
                 continue;
             }
             foreach (var v in CheckText(raw)) yield return v;
@@ -27,7 +27,8 @@ public sealed class CsvDialectRule : IContentRule
         // Tables read by loaders of their own (the texts) keep the same dialect.
         foreach (var file in TableFiles.All.Where(f => TableCatalog.All.All(t => t.File != f)))
         {
-            if (content.Raw(file) is not { } raw) yield return new(file, 0, "", Name, "the table file is missing");
+            if (content.Raw(file) is not { } raw)
+                yield return new(file, 0, "", Name, content.ReadError(file) is { } why ? "the table file cannot be read: " + why : "the table file is missing");
             else foreach (var v in CheckText(raw)) yield return v;
         }
     }
