@@ -117,10 +117,10 @@ public interface IDamageNumbers
     void OnDamage(Transform target, int damage, bool isCri, string templateName);
 }
 
-/// <summary>The coin that flies to the HUD's counter (<c>NyTakeCoinUI</c>).</summary>
+/// <summary>The "+amount" label over the hero when coins are taken (<c>NyTakeCoinUI</c>).</summary>
 public interface ICoinCounter
 {
-    void OnCoin(Vector3 worldPosition);
+    void OnCoin(string coin);
 }
 
 /// <summary>The result screen (<c>NyClearDefeat</c>).</summary>
