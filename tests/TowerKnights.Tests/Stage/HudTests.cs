@@ -41,6 +41,7 @@ public class HudTests
     public void WithNoPotionsThePotionButtonPausesAndOffersThemForAnAdvert()
     {
         using var h = new HeroHarness();
+        ProfileServices.Ads = new TowerKnights.Ads.SimulatedRewardedVideoService(); // watched at once
         NyPlayerData.GetInstance().Potion = 0;
         var info = h.Host.Engine.FindComponents<NyPlayerInfoUI>().Single();
         h.Tap(GameActions.Potion);

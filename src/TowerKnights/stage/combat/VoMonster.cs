@@ -66,7 +66,7 @@ public class VoMonster : VoCharacter, IMonsterStatus, ITargetMonster, IFacesTowe
     public virtual void SetVoStatus(VoExcelData_Monster monsterData)
     {
         if (monsterData is null) return;
-        if (_animator is not null) _animator.ControllerName = "CTRL_" + monsterData.NAME;
+        if (_animator is not null) _animator.ControllerName = MonsterLook.ControllerOf(monsterData);
         var (map, stage, level) = Parts?.Selection.Current ?? (1, 1, 1);
         _monsterData = CombatRules.Scaled(monsterData, VoDataContainer.GetLevelData(map, stage, level),
             VoDataContainer.GetLevelAttData(map, stage, level), IsTutorial);
