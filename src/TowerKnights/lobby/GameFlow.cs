@@ -95,6 +95,9 @@ public static class GameFlow
         if (scene.Name != SceneNames.Loading && state.SceneName == scene.Name) NyLoading.LoadingComplete();
         // a scene that forgot to announce itself must not keep the last one's back-key actions
         if (scene.Name is SceneNames.MainMenu) NyPause.CallBackProcess(LOBBY_TYPE.NONE);
+        // however a stage was left for the lobby (the pause menu's "out", the result screen), a pending closing
+        // stretch of a fever is forgotten: the next stage chosen must be built whole
+        if (scene.Name is SceneNames.Lobby) NyFeverUI.ForgetClosingStretch();
     }
 }
 

@@ -114,3 +114,30 @@ public class ResultScreenButtonTests
         }
     }
 }
+
+[Collection("Engine log")]
+public class FeverLeaveTests
+{
+    [Fact]
+    public void LeavingAClosingStretchThroughThePauseMenuForgetsIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-fever-");
+        try
+        {
+            using var host = new HeadlessHost(new GameHostOptions { Seed = 1, DataDirectory = dir.FullName });
+            var setup = new StagePlaySetup { Map = 1, Stage = 4 };
+            Assert.True(GameLauncher.Install(host.Engine, TowerKnights.Stage.StageScene.Name, setup.Apply));
+            TowerKnights.Stage.FeverState.Current.IsFeverLastMap = true;
+            host.Load(TowerKnights.Stage.StageScene.Name);
+            host.Step(30);
+            Assert.True(TowerKnights.Stage.StageRun.Current!.Parts.Fever.IsFeverLastMap);
+            TowerKnights.Lobby.NyPause.instance!.Out();
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.Active?.Name == "Lobby", 600), "the lobby did not open");
+            Assert.False(TowerKnights.Stage.FeverState.Current.IsFeverLastMap);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
