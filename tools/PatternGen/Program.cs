@@ -39,7 +39,7 @@ public static class Program
     {
         var monster = (int)Math.Round(10 + 26 * d);
         // the first land meets its first few traps from its third stage on
-        var trap = map < 2 ? (stage >= 3 ? 3 : 0) : (int)Math.Round(4 + 14 * d);
+        var trap = map < 2 ? (stage >= 3 ? 6 : 0) : (int)Math.Round(4 + 14 * d);
         var coin = (int)Math.Round(22 - 6 * d);
         var chest = 4;
         var angel = 2;

@@ -114,14 +114,9 @@ public sealed class MonsterLook : Component, IMonsterStatus, IFacesTower
         Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
         var animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
         if (animator is null) return;
-        animator.ControllerName = ControllerOf(row);
-    }
-
-    /// <summary>A boss on the second map of its pair has a variant look of its own, when the art provides one.</summary>
-    public static string ControllerOf(VoExcelData_Monster row)
-    {
+        // a boss on the second map of its pair has a variant look of its own, when the art provides one
         var variant = $"CTRL_{row.NAME}_v{row.MAP}";
-        return AnimatorControllerRegistry.Of(Engine.Current!).Names.Contains(variant) ? variant : "CTRL_" + row.NAME;
+        animator.ControllerName = AnimatorControllerRegistry.Of(Engine.Current!).Names.Contains(variant) ? variant : "CTRL_" + row.NAME;
     }
 
     /// <summary>A last-land monster faces the way its block's tower goes on.</summary>

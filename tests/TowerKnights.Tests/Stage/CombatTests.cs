@@ -388,4 +388,24 @@ public class CombatTests
         h.Host.Step(3);
         Assert.Equal(CHARACTER_STATE_TYPE.BLOCK_DIE, h.Hero.State);
     }
+
+    [Fact]
+    public void Rans_spear_strikes_the_monster_one_block_further_too()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        NyPlayerData.GetInstance().SelectCharacter(enumNyCHARACTER.RAN);
+        TowerKnights.Cli.Commands.StageViewCommand.EquipStarters(NyPlayerData.GetInstance().PlayerCharacter!, ran: true);
+        var left = h.TowerSideIsLeft;
+        var near = Ahead(h);
+        var far = (left ? near._leftScript : near._rightScript)!;
+        var first = PutMonster(near, "M001");
+        var second = PutMonster(far, "M001");
+        first._monsterData!.HP = second._monsterData!.HP = 1000;
+        h.Host.Step();
+        h.Step(left);
+        h.RunUntilLanded();
+        Assert.True(first.HP < 1000);
+        Assert.True(second.HP < 1000, "the spear reaches the second monster");
+    }
 }

@@ -66,7 +66,12 @@ public class VoMonster : VoCharacter, IMonsterStatus, ITargetMonster, IFacesTowe
     public virtual void SetVoStatus(VoExcelData_Monster monsterData)
     {
         if (monsterData is null) return;
-        if (_animator is not null) _animator.ControllerName = MonsterLook.ControllerOf(monsterData);
+        if (_animator is not null)
+        {
+            // a boss on the second map of its pair has a variant look of its own, when the art provides one
+            var variant = $"CTRL_{monsterData.NAME}_v{monsterData.MAP}";
+            _animator.ControllerName = AnimatorControllerRegistry.Of(Engine.Current!).Names.Contains(variant) ? variant : "CTRL_" + monsterData.NAME;
+        }
         var (map, stage, level) = Parts?.Selection.Current ?? (1, 1, 1);
         _monsterData = CombatRules.Scaled(monsterData, VoDataContainer.GetLevelData(map, stage, level),
             VoDataContainer.GetLevelAttData(map, stage, level), IsTutorial);
