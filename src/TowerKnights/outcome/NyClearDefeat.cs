@@ -59,6 +59,7 @@ public sealed class NyClearDefeat : Component, IResultScreen
         _opened = true;
         // shown first: the screen's own sequences run on it
         GameObject.SetActive(true);
+        Parts?.BackKey.StageEnded();
         NyFeverUI.FeverEnd();
         _clearItemUI.Init();
         var profile = NyPlayerData.GetInstance();

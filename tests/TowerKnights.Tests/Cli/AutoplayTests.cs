@@ -62,7 +62,7 @@ public class AutoplayTests
 public class ResultScreenButtonTests
 {
     [Fact]
-    public void RetryByClickNextByConfirmAndLobbyStaysWithoutALobby()
+    public void RetryByClickNextByConfirmAndLobbyByBack()
     {
         var dir = Directory.CreateTempSubdirectory("tk-result-");
         var log = new RecordingLogSink();
@@ -96,18 +96,44 @@ public class ResultScreenButtonTests
             Assert.False(Screen()!.IsShown);
             Assert.Equal((1, 1, 1), TowerKnights.Stage.StageRun.Current!.Parts.Selection.Current);
 
-            // Back (Escape) asks for the lobby, which this build does not have: the screen stays
-            var second = PlayToResult();
-            host.TapKey(Key.Escape);
-            host.Step(3);
-            Assert.Same(second, Screen());
-            Assert.Contains(log.Lines, l => l.Message.Contains("no lobby", StringComparison.Ordinal));
-
             // Confirm (Enter) takes the next stage
+            PlayToResult();
             host.TapKey(Key.Enter);
             host.Step(3);
             Assert.Equal((1, 2, 1), TowerKnights.Stage.StageRun.Current!.Parts.Selection.Current);
             Assert.False(Screen()!.IsShown);
+
+            // Back (Escape) goes to the lobby
+            PlayToResult();
+            host.TapKey(Key.Escape);
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.Active?.Name == "Lobby", 300), "the lobby did not open");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
+
+[Collection("Engine log")]
+public class FeverLeaveTests
+{
+    [Fact]
+    public void LeavingAClosingStretchThroughThePauseMenuForgetsIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-fever-");
+        try
+        {
+            using var host = new HeadlessHost(new GameHostOptions { Seed = 1, DataDirectory = dir.FullName });
+            var setup = new StagePlaySetup { Map = 1, Stage = 4 };
+            Assert.True(GameLauncher.Install(host.Engine, TowerKnights.Stage.StageScene.Name, setup.Apply));
+            TowerKnights.Stage.FeverState.Current.IsFeverLastMap = true;
+            host.Load(TowerKnights.Stage.StageScene.Name);
+            host.Step(30);
+            Assert.True(TowerKnights.Stage.StageRun.Current!.Parts.Fever.IsFeverLastMap);
+            TowerKnights.Lobby.NyPause.instance!.Out();
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.Active?.Name == "Lobby", 600), "the lobby did not open");
+            Assert.False(TowerKnights.Stage.FeverState.Current.IsFeverLastMap);
         }
         finally
         {

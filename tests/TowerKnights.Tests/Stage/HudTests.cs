@@ -41,6 +41,7 @@ public class HudTests
     public void WithNoPotionsThePotionButtonPausesAndOffersThemForAnAdvert()
     {
         using var h = new HeroHarness();
+        ProfileServices.Ads = new TowerKnights.Ads.SimulatedRewardedVideoService(); // watched at once
         NyPlayerData.GetInstance().Potion = 0;
         var info = h.Host.Engine.FindComponents<NyPlayerInfoUI>().Single();
         h.Tap(GameActions.Potion);
@@ -204,7 +205,7 @@ public class HudTests
     }
 
     [Fact]
-    public void TheStagePausesWhenTheWindowLosesFocusAndOnThePauseKey()
+    public void TheStagePausesWhenTheWindowLosesFocusAndOnTheHudButton()
     {
         using var h = new HeroHarness();
         var pause = new PauseCounter();
@@ -213,13 +214,11 @@ public class HudTests
         h.Host.Engine.NotifyFocus(false);
         Assert.Equal(1, pause.Pauses);
         h.Host.Engine.NotifyFocus(true);
-        h.Host.TapKey(Key.P);
-        h.Host.Step(2);
+        h.Host.Engine.FindComponents<VoUIManager>().Single().Clk_Pause(); // the HUD's pause button
         Assert.Equal(2, pause.Pauses);
         // a stage that has ended does not pause
         h.Stage.Parts.HeroCalls.Result.OnOpeEndPopup(true);
         h.Host.Engine.NotifyFocus(false);
-        h.Host.TapKey(Key.P);
         h.Host.Step(2);
         Assert.Equal(2, pause.Pauses);
     }

@@ -6,11 +6,11 @@ using TowerKnights.Stage;
 
 namespace TowerKnights.Cli.Commands;
 
-/// <summary>How one bot run went: the stage summary, the stars and the monsters felled.</summary>
+/// <summary>How one bot run went: the stage summary (with the monsters felled) and the stars.</summary>
 public sealed class AutoplayResult
 {
     public StageRunSummary Summary = new();
-    public int Stars, Kills;
+    public int Stars;
     public string? BossCode;
     public int BossHp;
 
@@ -20,7 +20,6 @@ public sealed class AutoplayResult
     {
         var o = JsonNode.Parse(Summary.ToJson())!.AsObject();
         o["stars"] = Stars;
-        o["kills"] = Kills;
         if (BossCode is not null) o["boss"] = new JsonObject { ["code"] = BossCode, ["hp"] = BossHp };
         return o.ToJsonString();
     }
@@ -66,7 +65,6 @@ public sealed class AutoplayCommand : ICliCommand
     private static void Prepare(Engine engine, StagePlaySetup setup, AutoplayResult result)
     {
         setup.Apply(engine);
-        StageSetup.Of(engine).Add(parts => parts.HeroCalls.Combat = new CountingCombat(parts.HeroCalls.Combat, result));
         engine.Scenes.Loaded += scene =>
         {
             if (scene.Name != StageScene.Name) return;
@@ -74,19 +72,6 @@ public sealed class AutoplayCommand : ICliCommand
             o.AddComponent<StageBot>();
             o.AddComponent<AutoplayWatcher>().Result = result;
         };
-    }
-}
-
-/// <summary>Counts the monsters the hero fells.</summary>
-public sealed class CountingCombat(IMonsterCombat inner, AutoplayResult result) : IMonsterCombat
-{
-    public IStageMonster? MonsterOn(VoBlock block) => inner.MonsterOn(block);
-    public bool IsMonster(SceneObject? obj) => inner.IsMonster(obj);
-
-    public void Hit(VoPlayer hero, IStageMonster monster, int damage)
-    {
-        inner.Hit(hero, monster, damage);
-        if (monster.Transform.GameObject.IsDestroyed || !monster.Transform.GameObject.ActiveInHierarchy) result.Kills++;
     }
 }
 
@@ -108,6 +93,7 @@ public sealed class AutoplayWatcher : Component
             if (_quitIn <= 0) Engine.Current!.Quit();
             return;
         }
+        if (VoBlockManager.BOSS_MAP && Time.FrameCount % 30 == 0) TakeBoss();
         var parts = StageRun.Current?.Parts;
         if (parts?.Result is NyClearDefeat { IsShown: true, ButtonsShown: true } screen)
         {
@@ -119,6 +105,25 @@ public sealed class AutoplayWatcher : Component
         {
             Result.Summary.Result = "timeout";
             _quitIn = 0;
+        }
+    }
+
+    /// <summary>The boss of a boss stage as the summary reports it: its code and the hit points it has left.</summary>
+    private void TakeBoss()
+    {
+        if (VoBlockManager._instance is not { } manager) return;
+        foreach (var block in manager.GameObject.GetComponentsInChildren<VoBlock>())
+        {
+            if (block.ObjectType != BLOCK_OBJECT.BOSS || block._monsterTRS is not { } t) continue;
+            if (t.GameObject.IsDestroyed)
+            {
+                Result!.BossHp = 0;
+                return;
+            }
+            if (t.GameObject.GetComponentInChildren<VoMonster>(includeInactive: true) is not { _monsterData: { } row }) continue;
+            Result!.BossCode = row.CODE;
+            Result.BossHp = Math.Max(0, row.HP);
+            return;
         }
     }
 }

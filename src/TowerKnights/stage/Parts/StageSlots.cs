@@ -91,6 +91,8 @@ public interface IStageBackKey
     void AnnouncePlay();
     /// <summary>Opens the pause menu (the HUD's pause button, the pause key, the window losing focus); nothing without one.</summary>
     void Pause() { }
+    /// <summary>The result screen is up: it answers the back key itself.</summary>
+    void StageEnded() { }
 }
 
 /// <summary>The minotaur charge of the boss projectiles.</summary>

@@ -82,10 +82,6 @@ public sealed class VoUIManager : Component, IStageHud
         Parts is { } p && p == StageRun.Current?.Parts && VoGamePlay.INSTANCE is { IsPlaying: true }
         && !p.HeroCalls.Result.IsShown && Time.TimeScale > 0 && _coverObject is not { ActiveSelf: true };
 
-    protected override void Update()
-    {
-        if (Input.GetActionDown(GameActions.Pause) && CanPause) Clk_Pause();
-    }
 
     private void OnScreenChanged(ScreenState s) => OnChangeUI(s.Width > s.Height);
 
@@ -119,7 +115,7 @@ public sealed class VoUIManager : Component, IStageHud
         if (_stageAction?._target is { } place) place.LocalPosition = new Vector3(0, isLandscape ? HudLayout.TitleYLandscape : HudLayout.TitleYPortrait, 0);
     }
 
-    /// <summary>The HUD's pause button, the pause key (P, the gamepad's Start) and a lost focus.</summary>
+    /// <summary>The HUD's pause button and a lost focus (the pause menu itself answers the pause key).</summary>
     public void Clk_Pause()
     {
         if (Parts is { } p) p.BackKey.Pause();
