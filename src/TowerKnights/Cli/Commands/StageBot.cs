@@ -10,7 +10,7 @@ namespace TowerKnights.Cli.Commands;
 /// <summary>
 /// A player made of code: it looks at the tower as a player sees it (which side has a block, whether that block is
 /// where a step lands, what stands on it) and plays by pressing the game's input actions only. It steps where a
-/// block waits, times moving blocks, leaves crumbling ones, raises the shield when a monster beside it winds up,
+/// block waits, times moving blocks, waits out a biting trap, raises the shield when a monster beside it winds up,
 /// drinks a potion when hurt, and plays fever stages like any other.
 /// </summary>
 public sealed class StageBot : Component
@@ -59,11 +59,11 @@ public sealed class StageBot : Component
             return;
         }
 
-        var left = Usable(current._leftScript);
-        var right = Usable(current._rightScript);
-        if (left is null && right is null) return;
-        var goLeft = Choose(left, right);
-        var target = goLeft ? left! : right!;
+        var leftBlock = Usable(current._leftScript);
+        var rightBlock = Usable(current._rightScript);
+        if (leftBlock is null && rightBlock is null) return;
+        var goLeft = Choose(leftBlock, rightBlock);
+        var target = goLeft ? leftBlock! : rightBlock!;
 
         // a monster on the way: shield while it winds up, strike otherwise (a step onto it is a strike)
         if (IsWindingUp(target) || Boss.BossPanelPlay.ShouldShield(hero))
@@ -73,6 +73,8 @@ public sealed class StageBot : Component
             _shieldTime = 0.5f;
             return;
         }
+        // a trap ahead that bites now is waited out
+        if (IsBiting(target)) return;
         // the block must be where the step lands when the landing is judged (moving blocks pass by)
         var landing = VoBlockManager.NextPos(hero.Transform.Position, goLeft);
         var at = target.Transform.Position + (velocities.TryGetValue(target, out var v) ? v * LandingLead : Vector3.Zero);
@@ -119,6 +121,9 @@ public sealed class StageBot : Component
     }
 
     private readonly Dictionary<VoBlock, Vector3> _velocities = new();
+
+    private static bool IsBiting(VoBlock target) =>
+        target._trapTRS is { } t && !t.GameObject.IsDestroyed && t.GameObject.GetComponentInChildren<VoTrap>() is { _isAttack: true };
 
     private void RememberBlocks(VoBlock? current, float dt)
     {
