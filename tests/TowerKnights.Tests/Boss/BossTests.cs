@@ -223,3 +223,54 @@ public class BossDeathTests
         Assert.Same(b.Boss.Transform, b.Boss.Block!._monsterTRS);
     }
 }
+
+public class BossRetreatTests
+{
+    [Fact]
+    public void A_retreat_flies_the_boss_up_onto_a_new_boss_block_and_frees_the_hero_when_it_lands()
+    {
+        using var b = new BossHarness(map: 3, skills: []);
+        b.StandBelowBoss();
+        var old = b.Boss.Block;
+        var y = b.Boss.Transform.Position.Y;
+        b.Boss._isSkill = true;
+        b.Boss.SkyBack();
+        Assert.True(b.Hero.Hero._isAction);
+        Assert.Equal(NyBossMonster.StateBack, b.Boss._STATE_TYPE);
+        b.Boss.Call_SkyBack();
+        b.Host.Step(30);
+        Assert.True(b.Boss.Transform.Position.Y > y, "the boss did not fly up");
+        Assert.True(b.Host.RunUntil(() => b.Boss.Block != old, 200), "the boss never reached a new block");
+        Assert.False(b.Hero.Hero._isAction);
+        Assert.Equal("BOSS", b.Boss.Block!.GameObject.Name, ignoreCase: true);
+        Assert.Same(b.Boss.Transform, b.Boss.Block._monsterTRS);
+        Assert.Null(old!._monsterTRS);
+    }
+
+    [Fact]
+    public void With_no_pattern_to_retreat_to_the_boss_stays_on_its_block_and_its_skill_ends()
+    {
+        using var b = new BossHarness(map: 3, skills: []);
+        b.StandBelowBoss();
+        var block = b.Boss.Block!;
+        block._pattern!._lastBlockList = [];
+        b.Boss._isSkill = true;
+        b.Boss.BackMoving();
+        Assert.Same(block, b.Boss.Block);
+        Assert.Same(b.Boss.Transform, block._monsterTRS);
+        Assert.False(b.Boss._isSkill);
+    }
+
+    [Fact]
+    public void The_rivals_run_ends_where_the_tower_stops_and_the_rival_can_act_again()
+    {
+        using var b = new BossHarness(map: 21, skills: []);
+        b.StandBelowBoss();
+        // no pattern to run to: the run follows the links it has and stops at their end
+        b.Boss._runTargetBlock = null;
+        b.Boss._isSkill = true;
+        b.Boss.KingRun();
+        Assert.True(b.Host.RunUntil(() => !b.Boss._isSkill, 60 * 30), "the run never ended");
+        Assert.Same(b.Boss.Transform, b.Boss.Block!._monsterTRS);
+    }
+}
