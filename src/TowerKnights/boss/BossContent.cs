@@ -14,6 +14,7 @@ namespace TowerKnights.Boss;
 public static class BossContent
 {
     public static string TemplatesFile => Path.Combine(ContentPaths.Root, "templates", "boss.json");
+    public static string MonsterMissilesFile => Path.Combine(ContentPaths.Root, "templates", "monster_missiles.json");
 
     private sealed class Installed;
 
@@ -38,7 +39,16 @@ public static class BossContent
         components.Register<NyMinoRun>();
         components.Register<NyLastMapMonster>();
         TemplateFile.Register(engine.Templates, TemplatesFile);
+        components.Register<NyZombieMissile>();
         StageSetup.Of(engine).Add(parts => parts.MinotaurRun = new MinotaurRunPart());
+        // the monsters' own missiles, unless the game already has templates of those names
+        var missiles = false;
+        StageSetup.Of(engine).Add(_ =>
+        {
+            if (missiles) return;
+            missiles = true;
+            TemplateFile.Register(engine.Templates, MonsterMissilesFile);
+        });
     }
 }
 

@@ -314,6 +314,16 @@ public sealed class NyWizardMissile : NyMonsterArrow
     }
 }
 
+/// <summary>A zombie's missile: an arrow whose hit also splatters the screen, unless the shield caught it.</summary>
+public sealed class NyZombieMissile : NyMonsterArrow
+{
+    public override void hitFunction()
+    {
+        if (Projectile.Hero is not { } hero || hero.IsShield) return;
+        (StageRun.Current?.Parts.Splats as NyZombieScrren)?.OnEffect();
+    }
+}
+
 /// <summary>The minotaur's charge: from the far end of the stretch across the tower toward the hero's block; it hurts once and runs on.</summary>
 public sealed class NyMinoRun : NyMonsterArrow
 {
