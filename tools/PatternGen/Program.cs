@@ -223,6 +223,7 @@ public static class Program
             container.Patterns.Add(pattern);
             offset += Drift(pattern) + restStop;
         }
+        Headroom.Apply(container.Patterns);
         return container;
     }
 
@@ -323,11 +324,16 @@ public static class Program
                 var (r, l) = side == 'R' ? (block.R + 1, block.L) : (block.R, block.L + 1);
                 if (!b.Has(r, l))
                 {
+                    // counted even when left out, so the rest of the pattern keeps its dice
+                    attackers++;
+                    // never under a block straight overhead (the archer would poke into it), nor where the next
+                    // pattern may join above it
+                    var exit = b.Blocks[path[^1]];
+                    if (Headroom.HasOverhead(b, r, l) || r + l + 2 > exit.R + exit.L) continue;
                     var spur = b.Step(path[p], side);
                     b.Blocks[spur].Type = "ATTACKER";
                     b.Blocks[spur].Target = path[p + 2];
                     b.Blocks[spur].Chest = side == 'R' ? "LEFT" : "RIGHT";
-                    attackers++;
                 }
             }
         }
@@ -392,10 +398,12 @@ public static class Program
         }
         if (rival)
         {
-            // last-land monsters come to life once the rival exists, so they stand after the boss block
+            // last-land monsters come to life once the rival exists, so they stand after the boss block; one step
+            // two steps below the exit, since the rest stop joins one step up either way and would stand straight over it
             var m1 = b.Step(cur, 'R');
             b.Blocks[m1].Object = "SPECIAL_MONSTER";
             cur = m1;
+            for (var i = 0; i < 2; i++) { cur = b.Step(cur, 'R'); b.Blocks[cur].Object = "NONE"; }
         }
         b.Exit(cur);
         return b.Pattern;
