@@ -101,6 +101,7 @@ public sealed class RaylibHost : HostBase
 
         _textures = new TextureCache(SpriteRegistry.Of(Engine));
         _painter = new DrawListPainter(_textures, Fonts);
+        Engine.Services.Set<ITexturePreloader>(new TextureCachePreloader(_textures, SpriteRegistry.Of(Engine)));
 
         // a window that never had the focus (a virtual display without a window manager) sends no focus events
         _focused = RL.IsWindowFocused();
@@ -141,7 +142,8 @@ public sealed class RaylibHost : HostBase
         var saved = screenshot is null;
         while (true)
         {
-            if (RL.WindowShouldClose())
+            // the close button asks the game first; it may keep the window open and quit later
+            if (RL.WindowShouldClose() && (Engine.CloseRequested?.Invoke() ?? true))
             {
                 Engine.Quit();
                 break;

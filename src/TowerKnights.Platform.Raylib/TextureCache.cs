@@ -94,3 +94,21 @@ public sealed class TextureCache : IDisposable
         _checker = null;
     }
 }
+
+/// <summary>Loads a picture's texture ahead of its first draw (the loading screen asks for the next scene's).</summary>
+public sealed class TextureCachePreloader : ITexturePreloader
+{
+    private readonly TextureCache _cache;
+    private readonly SpriteRegistry _sprites;
+
+    public TextureCachePreloader(TextureCache cache, SpriteRegistry sprites)
+    {
+        _cache = cache;
+        _sprites = sprites;
+    }
+
+    public void Preload(string spriteName)
+    {
+        if (_sprites.Find(spriteName) is { } sprite) _cache.Get(sprite);
+    }
+}

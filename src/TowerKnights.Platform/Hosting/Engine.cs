@@ -95,6 +95,12 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Asked when the player closes the window: answers true to quit at once, false when the game asks first (and
+    /// calls <see cref="Quit"/> itself once the player agrees). Unset, the window closes at once.
+    /// </summary>
+    public Func<bool>? CloseRequested { get; set; }
+
     /// <summary>Asks the host to end after this frame; components hear OnApplicationQuit first.</summary>
     public void Quit()
     {

@@ -74,8 +74,9 @@ public class NyDataGroup : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
-        NyEscapeClass.Pop()?.Invoke();
+        if (!Input.GetActionDown(GameActions.Back) && !Input.GetKeyDown(Key.Escape)) return;
+        // the newest popup closes first; otherwise the open screen decides (the pause dispatcher)
+        NyPause.BackKey();
     }
 
     /// <summary>

@@ -204,11 +204,17 @@ public class VoSoundMgr : Component
         _bgmFade = StartSequence(FadeOut(music));
     }
 
-    public void AllStopBgm() => Music?.Pause();
+    /// <summary>Pauses the music; a swap under way stops too, so switched-off music is not faded back in.</summary>
+    public void AllStopBgm()
+    {
+        StopBgmFade();
+        Music?.Pause();
+    }
 
     /// <summary>Plays the music channel again at full volume, whatever the row's volume was.</summary>
     public void ResumeBgm()
     {
+        StopBgmFade();
         var music = Music;
         if (music is null) return;
         music.Play();

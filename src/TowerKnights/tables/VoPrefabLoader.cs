@@ -12,7 +12,7 @@ public class VoPrefabLoader : VoLoaderBase
 
     public override void Init()
     {
-        Log.Info("Load VoPrefabLoader");
+        Log.Debug("Load VoPrefabLoader");
         _prefabList.Clear();
         foreach (var name in Source())
         {

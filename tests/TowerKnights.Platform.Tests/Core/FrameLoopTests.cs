@@ -68,6 +68,25 @@ public sealed class FrameLoopTests : HostFixture
         public override void AfterUpdate() => journal.Add(name);
     }
 
+    private sealed class Adder(Engine engine, List<string> journal) : EngineSystem
+    {
+        public override void BeginFrame()
+        {
+            // as a tap whose sound makes the first audio channel does
+            if (journal.Count == 0) engine.AddSystem(new Named("added", 0, journal));
+        }
+    }
+
+    [Fact]
+    public void A_system_added_while_the_systems_run_joins_from_the_next_phase_without_breaking_the_frame()
+    {
+        Engine.AddSystem(new Adder(Engine, _journal));
+        Host.Step();
+        Assert.Equal(["added"], _journal);
+        Host.Step();
+        Assert.Equal(["added", "added"], _journal);
+    }
+
     [Fact]
     public void Systems_run_by_priority_then_in_the_order_added()
     {

@@ -27,3 +27,31 @@ public class NowOptionTests
     [Fact]
     public void Now_without_a_date_is_refused() => Assert.NotNull(GlobalOptions.Parse(["--now"]).Error);
 }
+
+public class HeadlessDataFolderTests
+{
+    [Fact]
+    public void A_headless_run_with_a_data_folder_keeps_its_settings_there_so_the_next_run_continues_the_day()
+    {
+        var folder = Directory.CreateTempSubdirectory("tk-headless-");
+        try
+        {
+            int Run(string now)
+            {
+                var (options, error) = GlobalOptions.Parse(["--headless", "--frames", "90", "--data-dir", folder.FullName, "--now", now]);
+                Assert.Null(error);
+                return TowerKnights.Cli.Commands.GameLauncher.Play(options);
+            }
+
+            Assert.Equal(0, Run("2027-01-05T10:00:00"));
+            var settings = new TowerKnights.Platform.FileSettingsStore(Path.Combine(folder.FullName, "settings.json"));
+            Assert.Equal(5, settings.GetInt("last_day_of_year"));
+            Assert.Equal("Monday", settings.GetString("WeekMission"));
+            Assert.Equal(3, settings.GetInt("daily_int_GetGoldCount"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}

@@ -169,6 +169,25 @@ public class VoSoundMgrTests : IDisposable
     }
 
     [Fact]
+    public void Music_switched_off_during_a_swap_stays_off_and_resuming_stops_a_fade_out()
+    {
+        VoSoundMgr.PlayBGMSound("bgm_main");
+        VoSoundMgr.ChangeBGMSound("bgm_stage01");
+        _f.Host.StepSeconds(0.4f);
+        VoOPTION.BGMSOUND = false;
+        _f.Host.StepSeconds(3f);
+        Assert.False(_f.Music.IsPlaying);
+        Assert.Equal(0, _f.Audio.PlayCount("bgm_stage01"));
+
+        VoOPTION.BGMSOUND = true;
+        VoSoundMgr.ChangeStopBGMSound();
+        _f.Host.StepSeconds(0.3f);
+        VoSoundMgr.ResumeBgmSound();
+        _f.Host.StepSeconds(1f);
+        Assert.Equal(1f, _f.Music.Volume);
+    }
+
+    [Fact]
     public void Resuming_after_a_fade_out_plays_at_full_volume_not_the_row_volume()
     {
         VoSoundMgr.PlayBGMSound("bgm_stage01");

@@ -70,5 +70,9 @@ public sealed class SaveCommandTests : IDisposable
         p.Load();
         Assert.Equal(0, p.Coin);
         Assert.Equal(enumNyCHARACTER.NONE, p.PlayerCharacterType);
+        // the same profile the start-up makes: the table's items are there, and the day's quests drawn
+        Assert.Contains(p._rin._weaponList, i => i?.Code == "W001");
+        Assert.Contains(p._ran._weaponList, i => i?.Code == "S001");
+        Assert.Contains(p._rin._dquestList.Concat(p._ran._dquestList), q => q is not null && q.Type.Length > 0);
     }
 }

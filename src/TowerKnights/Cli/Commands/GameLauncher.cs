@@ -10,8 +10,11 @@ namespace TowerKnights.Cli.Commands;
 /// </summary>
 public static class GameLauncher
 {
+    /// <summary>The settings file of a headless run with a data folder, kept in that folder.</summary>
+    public const string HeadlessSettingsFile = "settings.json";
+
     /// <summary>The scene the game opens with.</summary>
-    public const string FirstScene = ShowcaseScene.Name;
+    public const string FirstScene = Lobby.SceneNames.Logo;
 
     /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
@@ -42,13 +45,17 @@ public static class GameLauncher
     {
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
+        // With a data folder the settings (timers, the day's quest marks, switches) are kept beside the saves, so a
+        // headless run over the same folder continues like the game does; without one nothing outlives the run.
+        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
         using var host = new HeadlessHost(hostOptions);
         using var recorder = AttachInput(host.Engine, options, replay, host.FrameTime);
-        if (!Install(host.Engine, scene, prepare)) return 1;
+        if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         if (options.Frames is { } frames) host.Step(frames);
         else if (replay is not null) host.Step((int)Math.Max(0, replay.LastFrame - host.Engine.Clock.FrameCount));
         else while (!host.Engine.QuitRequested) host.Step();
+        host.Engine.Quit(); // the run's end is the game's end: what keeps itself on quitting (the timers) does so
         return 0;
     }
 
@@ -70,16 +77,17 @@ public static class GameLauncher
         window.GlyphFolders.Add(ContentPaths.Root);
         window.ExtraTexts.AddRange(ShowcaseScene.Texts);
         window.ExtraTexts.AddRange(UiDemoScene.Texts);
+        window.ExtraTexts.AddRange(Lobby.GameFlow.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
         using var recorder = AttachInput(host.Engine, options, replay, fixedFrameTime: null);
-        if (!Install(host.Engine, scene, prepare)) return 1;
+        if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
         host.Load(scene);
         return host.Run(options.Frames, options.Screenshot);
     }
 
     /// <summary>Content and scenes every way of running the game shares.</summary>
-    internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null)
+    internal static bool Install(Engine engine, string scene, Action<Engine>? prepare = null, Ads.AdsMode ads = TowerKnights.Ads.AdsMode.Ready)
     {
         Tables.GameActions.Install(engine);
         Profile.ProfileServices.Install();
@@ -90,6 +98,7 @@ public static class GameLauncher
         UiDemoScene.Register(engine);
         Stage.StageContent.Install(engine);
         Locale.SoundSetup.Install(engine);
+        Lobby.GameFlow.Install(engine, ads);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;

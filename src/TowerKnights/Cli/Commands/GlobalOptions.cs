@@ -16,6 +16,7 @@ public sealed class GlobalOptions
     /// <summary>--replay FILE: a recording fed back instead of the keyboard, mouse and gamepad.</summary>
     public string? Replay { get; set; }
     public bool Help { get; set; }
+    public Ads.AdsMode Ads { get; set; } = TowerKnights.Ads.AdsMode.Ready;
     /// <summary>Where a command reads and writes: the console, unless a test hands in its own.</summary>
     public TextWriter Out { get; set; } = Console.Out;
     public TextWriter Error { get; set; } = Console.Error;
@@ -32,6 +33,7 @@ public sealed class GlobalOptions
           --screenshot FILE  save the last frame as a PNG before quitting
           --data-dir DIR     keep saves in DIR instead of the user's data folder
           --seed N           seed the random generator (repeatable runs)
+          --ads MODE         simulated adverts: ready (default), none, fail, instant
           --record FILE      write every input event of the run with its frame number (JSON lines)
           --replay FILE      play a recording back instead of the live input (its seed too, unless --seed);
                              headless, the run ends with the recording; in the window, live input resumes
@@ -71,6 +73,11 @@ public sealed class GlobalOptions
                 case "--screenshot":
                     o.Screenshot = Next() ?? "";
                     if (o.Screenshot.Length == 0) return (o, "--screenshot needs a file name");
+                    break;
+                case "--ads":
+                    if (!TowerKnights.Ads.AdsModes.TryParse(Next(), out var ads))
+                        return (o, "--ads needs ready, none, fail or instant");
+                    o.Ads = ads;
                     break;
                 case "--record":
                     o.Record = Next() ?? "";

@@ -1,5 +1,6 @@
 using TowerKnights.Profile;
 using System.Text.Json;
+using TowerKnights.Lobby;
 using TowerKnights.Platform;
 using TowerKnights.Profile.Nrbf;
 using TowerKnights.Tables;
@@ -44,8 +45,11 @@ internal static class SaveFolderReport
         }
     }
 
-    /// <summary>The achievement rows from the content tables, so a fresh profile gets its achievement records.</summary>
-    public static void InstallContentTables()
+    /// <summary>
+    /// The achievement rows from the content tables, so a fresh profile gets its achievement records; answers the
+    /// item table's rows (none when the tables cannot be read).
+    /// </summary>
+    public static VoExcelData_Item[]? InstallContentTables()
     {
         try
         {
@@ -55,11 +59,17 @@ internal static class SaveFolderReport
             items.Load();
             var exp = new NyExcelLoader_Experience { _filePath = ContentPaths.Tables, _fileName = TableFiles.Experience };
             exp.Load();
-            ProfileServices.Tables = new LoaderProfileTables(items, achievements, exp);
+            var quests = new NyExcelLoader_Quest { _filePath = ContentPaths.Tables, _fileName = TableFiles.Quest };
+            quests.Load();
+            var monsters = new VoExcelLoader_Monster { _filePath = ContentPaths.Tables, _fileName = TableFiles.Monster };
+            monsters.Load();
+            ProfileServices.Tables = new LoaderProfileTables(items, achievements, exp, quests, monsters);
+            return items._DataList.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"content tables could not be read ({e.Message}); the profile is made without achievement rows");
+            return null;
         }
     }
 }
@@ -172,10 +182,13 @@ public sealed class SaveNewCommand : ICliCommand
             }
         }
         using var engine = SaveFolderReport.EngineForTool();
-        SaveFolderReport.InstallContentTables();
+        var itemRows = SaveFolderReport.InstallContentTables();
         NyPlayerData.DataFolder = folder;
         var profile = new NyPlayerData();
+        // the same profile the game's start-up makes: every item of the table reconciled, the day's quests drawn
         profile.Init();
+        NyDataGroup.VerifyItemData(profile, itemRows);
+        profile.AlwaysInit();
         if (!profile.Save() || !profile.Files.Flush())
         {
             options.Error.WriteLine($"error: the saves could not be written to {folder}");
