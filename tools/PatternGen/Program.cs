@@ -324,19 +324,15 @@ public static class Program
                 var (r, l) = side == 'R' ? (block.R + 1, block.L) : (block.R, block.L + 1);
                 if (!b.Has(r, l))
                 {
-                    // counted even when left out, so the rest of the pattern keeps its dice
-                    attackers++;
-                    // never under a block straight overhead (the archer would poke into it), nor where the next
-                    // pattern may join above it
-                    var exit = b.Blocks[path[^1]];
-                    if (Headroom.HasOverhead(b, r, l) || r + l + 2 > exit.R + exit.L) continue;
                     var spur = b.Step(path[p], side);
                     b.Blocks[spur].Type = "ATTACKER";
                     b.Blocks[spur].Target = path[p + 2];
                     b.Blocks[spur].Chest = side == 'R' ? "LEFT" : "RIGHT";
+                    attackers++;
                 }
             }
         }
+        MoveLedgesToHeadroom(b, path);
         foreach (var idx in new[] { path[0], path[^1] }) { b.Blocks[idx].Objects = null; b.Blocks[idx].Object = "NONE"; }
 
         if (kind == "Invisi")
@@ -353,6 +349,48 @@ public static class Program
                 else block.Hidden = true;
             }
         }
+    }
+
+    /// <summary>
+    /// An archer's ledge straight under a block (or where the next pattern may join above it) would have the archer
+    /// poke into that block: such a ledge moves up the path to the first plain block with room beside it, or goes.
+    /// Done after the dice are rolled, so the rest of the pattern is as rolled.
+    /// </summary>
+    private static void MoveLedgesToHeadroom(PatternBuilder b, List<int> path)
+    {
+        var ledges = Enumerable.Range(0, b.Blocks.Count).Where(i => b.Blocks[i].Type == "ATTACKER").ToList();
+        foreach (var ledge in ledges.OrderByDescending(i => i))
+        {
+            var spur = b.Blocks[ledge];
+            if (HasRoom(b, path, spur.R, spur.L)) continue;
+            var from = path.FindIndex(i => b.Blocks[i].Go.Length == 2 && (b.Blocks[i].R + 1 == spur.R && b.Blocks[i].L == spur.L || b.Blocks[i].R == spur.R && b.Blocks[i].L + 1 == spur.L));
+            b.RemoveLast(ledge);
+            if (from < 0) continue;
+            for (var q = from; q + 2 < path.Count; q++)
+            {
+                var at = b.Blocks[path[q]];
+                if (at.Go.Length != 1 || at.Type is "MOVING" or "WEAK") continue;
+                var side = at.Go == "R" ? 'L' : 'R';
+                var (r, l) = side == 'R' ? (at.R + 1, at.L) : (at.R, at.L + 1);
+                // nor straight over another ledge, which would lose its own headroom
+                if (b.Has(r, l) || !HasRoom(b, path, r, l) || b.Has(r - 1, l - 1) && b.Blocks[b.IndexAt(r - 1, l - 1)].Type == "ATTACKER") continue;
+                var moved = b.Step(path[q], side);
+                b.Blocks[moved].Type = "ATTACKER";
+                b.Blocks[moved].Target = path[q + 2];
+                b.Blocks[moved].Chest = side == 'R' ? "LEFT" : "RIGHT";
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a ledge at (r, l) has headroom: no block of the pattern straight overhead, and low enough that the next
+    /// pattern (joining one step above the exit) cannot stand over it either.
+    /// </summary>
+    private static bool HasRoom(PatternBuilder b, List<int> path, int r, int l)
+    {
+        var exit = b.Blocks[path[^1]];
+        return !Headroom.HasOverhead(b, r, l) && r + l + 2 <= exit.R + exit.L;
     }
 
     /// <summary>The last pattern of a boss stage: the climb, the boss block and, above it, the blocks the boss retreats over.</summary>
