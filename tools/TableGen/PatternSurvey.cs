@@ -65,7 +65,10 @@ public sealed class PatternSurvey
         foreach (var block in pattern.GetProperty("blocks").EnumerateArray())
         {
             // the game's order: a block's own odds, else its fixed object, else the pattern's odds (fork branches
-            // carry both a fixed "NONE" and the odds they roll)
+            // carry both a fixed "NONE" and the odds they roll); an archer's ledge rolls nothing and its archer
+            // shoots from aside, so it costs no fight
+            if (block.TryGetProperty("type", out var type) && type.GetString() == "ATTACKER")
+                continue;
             if (block.TryGetProperty("objects", out _))
                 sum += MonsterShare(block);
             else if (block.TryGetProperty("object", out var fixedObject))
