@@ -6,7 +6,8 @@ namespace TowerKnights.Tests.Stage;
 
 /// <summary>
 /// Where the tower turns back, the block two rows up stands straight over the one below with little room: tall
-/// objects (monsters, chests, angels, archers) must never stand there, or they poke into it.
+/// objects (monsters, chests, angels, archers) must never stand there, or they poke into it. Bosses stand under
+/// their retreat diamond by design and are not checked.
 /// </summary>
 public class HeadroomTests
 {
@@ -14,7 +15,7 @@ public class HeadroomTests
         [BLOCK_OBJECT.MONSTER, BLOCK_OBJECT.CHEST, BLOCK_OBJECT.ANGEL, BLOCK_OBJECT.SPECIAL_MONSTER, BLOCK_OBJECT.TARGET_MONSTER];
 
     /// <summary>The lava lands' minotaur puzzle is a diamond of fixed monsters by design (its pointer sits under the meeting block).</summary>
-    private static bool Puzzle(VoBlock b) => b.GameObject.Name is "Point" or "Doorman" || b.GameObject.Name.Contains("Point") || b.GameObject.Name.Contains("Doorman");
+    private static bool Puzzle(VoBlock b) => b.GameObject.Name is "Point" or "Doorman";
 
     /// <summary>Block pictures leave 5 clear pixels under the rock (tools/ArtGen measure).</summary>
     private const float ClearUnderRock = 5f / 400f;
