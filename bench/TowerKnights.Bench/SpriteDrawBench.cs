@@ -77,7 +77,7 @@ public class SpriteDrawBench
     {
         Prepare();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow); // as the window host opens its window
         RL.InitWindow(540, 960, "bench");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("no display");
         RL.SetTargetFPS(0);

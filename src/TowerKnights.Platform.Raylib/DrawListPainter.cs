@@ -22,8 +22,14 @@ public sealed class DrawListPainter
         _fonts = fonts;
     }
 
+    /// <summary>Area of the last frame's sprite quads as painted, in screens of the virtual size (overdraw).</summary>
+    public double PaintedScreens { get; private set; }
+
+    private double _paintedArea;
+
     public void Paint(DrawList list, Letterbox box)
     {
+        _paintedArea = 0;
         // mirrored sprites wind the other way; nothing here is ever seen from behind
         Rlgl.DisableBackfaceCulling();
         var area = box.Area;
@@ -73,6 +79,7 @@ public sealed class DrawListPainter
             }
         }
         RL.EndScissorMode();
+        PaintedScreens = _paintedArea / Math.Max(1.0, (double)list.ScreenWidth * list.ScreenHeight);
     }
 
     private static void Scissor(RectF r)
@@ -86,20 +93,30 @@ public sealed class DrawListPainter
     private void Quad(SpriteCommand s, Letterbox box)
     {
         if (s.Tint.A <= 0) return;
-        var tex = _textures.Get(s.Sprite);
+        var (tex, opaque) = _textures.GetWithOpaque(s.Sprite);
         var src = s.Sprite.IsPlaceholder ? new RectF(0, 0, tex.Width, tex.Height) : s.Source;
+        var (tl, tr, bl, br) = (s.TopLeft, s.TopRight, s.BottomLeft, s.BottomRight);
+        if (opaque is { } o && !s.Sprite.IsPlaceholder)
+        {
+            var trimmed = QuadTrim.Trim(src, o, tl, tr, bl);
+            if (trimmed is null) return;
+            if (trimmed.Value.Source != src) (src, tl, tr, bl, br) = trimmed.Value;
+        }
+        var across = tr - tl;
+        var down = bl - tl;
+        _paintedArea += MathF.Abs(across.X * down.Y - across.Y * down.X);
         float tw = tex.Width, th = tex.Height;
-        var (u0, v0, u1, v1) = (src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th);
+        var (tu0, tv0, tu1, tv1) = (src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th);
         var c = ToRaylib(s.Tint);
 
         // Raylib's batch splits itself on whole quads, and a texture change starts a new draw call by itself
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(box.ToWindow(s.TopLeft), u0, v0);
-        Vertex(box.ToWindow(s.BottomLeft), u0, v1);
-        Vertex(box.ToWindow(s.BottomRight), u1, v1);
-        Vertex(box.ToWindow(s.TopRight), u1, v0);
+        Vertex(box.ToWindow(tl), tu0, tv0);
+        Vertex(box.ToWindow(bl), tu0, tv1);
+        Vertex(box.ToWindow(br), tu1, tv1);
+        Vertex(box.ToWindow(tr), tu1, tv0);
         Rlgl.End();
     }
 
@@ -177,4 +194,30 @@ public sealed class DrawListPainter
         (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+}
+
+/// <summary>
+/// Leaves out a picture's fully transparent margin from a textured quad: the part of the source rectangle within
+/// the opaque box (with two texels to spare for filtering) and the matching part of the quad, which is a
+/// parallelogram (a source point at u, v across and down is top-left + u (top-right - top-left) + v (bottom-left - top-left)).
+/// </summary>
+public static class QuadTrim
+{
+    public const float Spare = 2f;
+
+    /// <summary>The kept source and corners; none when nothing of the source is opaque.</summary>
+    public static (RectF Source, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomLeft, Vector2 BottomRight)? Trim(
+        RectF source, RectF opaque, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft)
+    {
+        var keep = source.Intersect(new RectF(opaque.X - Spare, opaque.Y - Spare, opaque.Width + 2 * Spare, opaque.Height + 2 * Spare));
+        if (keep.Width <= 0 || keep.Height <= 0 || opaque.Width <= 0 || opaque.Height <= 0) return null;
+        var bottomRight = topRight + bottomLeft - topLeft;
+        if (keep == source || source.Width <= 0 || source.Height <= 0) return (source, topLeft, topRight, bottomLeft, bottomRight);
+        float u0 = (keep.X - source.X) / source.Width, u1 = (keep.Right - source.X) / source.Width;
+        float v0 = (keep.Y - source.Y) / source.Height, v1 = (keep.Bottom - source.Y) / source.Height;
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
+        Vector2 At(float u, float v) => topLeft + u * across + v * down;
+        return (keep, At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1));
+    }
 }

@@ -41,6 +41,7 @@ public sealed class RaylibHost : HostBase
     private bool _audioOpen;
     private bool _focused = true;
     private IAudioBackend? _audio;
+    private FrameStats? _stats;
 
     public RaylibHost(GameHostOptions options, RaylibWindowOptions? window = null) : base(WithInput(options))
     {
@@ -70,7 +71,8 @@ public sealed class RaylibHost : HostBase
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowOpenGuard.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // no multisampling: pictures carry their edges in alpha, and four samples a pixel cost most of a software-GL frame
+        var flags = ConfigFlags.ResizableWindow;
         if (_window.VSync) flags |= ConfigFlags.VSyncHint;
         if (_window.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
@@ -87,19 +89,23 @@ public sealed class RaylibHost : HostBase
         }
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_window.TargetFps);
+        _stats = FrameStats.FromEnvironment();
+        RL.SetTargetFPS(FrameStats.FpsFromEnvironment() ?? _window.TargetFps);
         RL.SetWindowMinSize(screen.Width / 4, screen.Height / 4);
         FitWindow(screen);
         screen.Changed += FitWindow;
 
+        _stats?.Mark("window open");
         // The content is read for its characters only when the atlas kept from an earlier start no longer matches it.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var stamp = GlyphSet.Fingerprint(_window.GlyphFolders, _window.ExtraTexts);
         Fonts = RaylibFonts.Load(() => GlyphSet.Collect(_window.GlyphFolders, _window.ExtraTexts), _window.FontCacheFolder ?? FontAtlasCache.DefaultFolder(), stamp);
         Log.Info($"Font: {Fonts.Source}, {(Fonts.FromCache ? "kept atlas" : "atlas built")} in {clock.Elapsed.TotalMilliseconds:0} ms");
+        _stats?.Mark("font loaded");
         Engine.Services.Set<IFontMetrics>(Fonts);
 
         _textures = new TextureCache(SpriteRegistry.Of(Engine));
+        Engine.Scenes.Loaded += _ => _textures.SceneChanged();
         _painter = new DrawListPainter(_textures, Fonts);
         Engine.Services.Set<ITexturePreloader>(new TextureCachePreloader(_textures, SpriteRegistry.Of(Engine)));
 
@@ -165,10 +171,24 @@ public sealed class RaylibHost : HostBase
             _painter!.Paint(DrawList, Letterbox);
             if (last && screenshot is not null) saved = SaveScreenshot(screenshot);
             RL.EndDrawing();
+            _textures!.FrameDone();
+            _stats?.FrameShown();
+            if (FramesRun == 1) _stats?.Mark("first frame shown");
             if (last) break;
         }
+        if (_stats is not null) ReportStats(_stats);
         if (!saved) Log.Error($"No frame was saved to {screenshot}.");
         return saved ? 0 : 1;
+    }
+
+    private void ReportStats(FrameStats stats)
+    {
+        stats.Report("stage frames", _textures!.Count, _textures.Bytes);
+        Log.Info($"stats: {FrameStats.Overdraw(DrawList)}; painted after leaving out transparent margins: {_painter!.PaintedScreens:F2} screens");
+        if (!stats.CompareBare || stats.Frames == 0) return;
+        var bare = BareReplay.Run(DrawList, _textures, Letterbox, stats.Frames);
+        Log.Info($"stats: bare Raylib, the last frame's {DrawList.Commands.OfType<SpriteCommand>().Count()} sprites: {FrameStats.Describe(bare)}");
+        if (bare.Count > 0) Log.Info($"stats: frame time ratio, ours to bare: {stats.MeanFrameMs / bare.Average():F2}");
     }
 
     private void UpdateLetterbox()

@@ -35,10 +35,11 @@ public static class Program
     private static double AttackerChance(int map, double d) => map < 5 ? 0 : 0.03 + 0.05 * d;
     private static double StrongChance(int map) => map < 7 ? 0 : 0.06;
 
-    private static Dictionary<string, int> ObjectWeights(int map, double d, string stageKind)
+    private static Dictionary<string, int> ObjectWeights(int map, double d, string stageKind, int stage = 10)
     {
         var monster = (int)Math.Round(10 + 26 * d);
-        var trap = map < 2 ? 0 : (int)Math.Round(4 + 14 * d);
+        // the first land meets its first few traps from its third stage on
+        var trap = map < 2 ? (stage >= 3 ? 6 : 0) : (int)Math.Round(4 + 14 * d);
         var coin = (int)Math.Round(22 - 6 * d);
         var chest = 4;
         var angel = 2;
@@ -234,9 +235,11 @@ public static class Program
     {
         var b = new PatternBuilder(name, kind);
         var steps = StepsPerPattern(d, rng) + (kind == "Time" ? 4 : 0);
-        var weights = ObjectWeights(map, d, kind);
+        var weights = ObjectWeights(map, d, kind, stage);
         var path = Walk(b, steps, d, map, rng, allowForks: kind != "Invisi", offset);
         b.Pattern.Objects = weights;
+        // fire falls from the sky of the lava lands, from the first pattern of each stage on
+        b.Pattern.FallingFire = map is 19 or 20 && name.EndsWith("_A", StringComparison.Ordinal);
         Decorate(b, path, map, stage, d, kind, weights, rng);
         b.Exit(path[^1]);
         return b.Pattern;

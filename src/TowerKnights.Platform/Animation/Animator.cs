@@ -20,14 +20,6 @@ public sealed class Animator : Component
     private bool _finished;
     private int _stateVersion;
     private int _shownFrame = -1;
-    internal int RegistryIndex = -1;
-
-    // a copy registers itself when it wakes, and its parameters are its own
-    internal override void ResetAfterCopy()
-    {
-        RegistryIndex = -1;
-        _values = new Dictionary<string, float>(_values, StringComparer.Ordinal);
-    }
 
     /// <summary>Multiplies the frame time; 0 freezes the pose and its events.</summary>
     public float Speed { get; set; } = 1f;
@@ -43,6 +35,7 @@ public sealed class Animator : Component
         {
             _controller = value;
             _values.Clear();
+            _transitionsSettled = false;
             _state = -1;
             if (value is null) return;
             foreach (var (name, p) in value.Parameters) _values[name] = p.Type == AnimatorParameterType.Trigger ? 0 : p.Default;
@@ -71,14 +64,24 @@ public sealed class Animator : Component
 
     public bool IsInState(string name) => CurrentStateName == name;
 
-    public void SetInteger(string name, int value) => _values[name] = value;
+    public void SetInteger(string name, int value) => Set(name, value);
     public int GetInteger(string name) => (int)_values.GetValueOrDefault(name);
-    public void SetFloat(string name, float value) => _values[name] = value;
+    public void SetFloat(string name, float value) => Set(name, value);
     public float GetFloat(string name) => _values.GetValueOrDefault(name);
-    public void SetBool(string name, bool value) => _values[name] = value ? 1 : 0;
+    public void SetBool(string name, bool value) => Set(name, value ? 1 : 0);
     public bool GetBool(string name) => _values.GetValueOrDefault(name) != 0;
-    public void SetTrigger(string name) => _values[name] = 1;
-    public void ResetTrigger(string name) => _values[name] = 0;
+    public void SetTrigger(string name) => Set(name, 1);
+    public void ResetTrigger(string name) => Set(name, 0);
+
+    // Transitions depend only on the state and the parameters: while neither changed since a look that fired
+    // nothing, looking again fires nothing, so an idle animator skips the look.
+    private bool _transitionsSettled;
+
+    private void Set(string name, float value)
+    {
+        _values[name] = value;
+        _transitionsSettled = false;
+    }
 
     /// <summary>Starts a state by name from its beginning; false when the controller has none of that name.</summary>
     public bool Play(string state)
@@ -98,6 +101,7 @@ public sealed class Animator : Component
         _time = 0;
         _finished = false;
         _stateVersion++;
+        _transitionsSettled = false;
         ShowFrame();
     }
 
@@ -113,6 +117,8 @@ public sealed class Animator : Component
 
     private void EvaluateTransitions()
     {
+        if (_transitionsSettled) return;
+        _transitionsSettled = true;
         foreach (var t in _controller!.Transitions)
         {
             if (t.From >= 0 && t.From != _state) continue;
@@ -204,20 +210,80 @@ public sealed class Animator : Component
     {
         var state = CurrentState;
         if (state is null || state.Frames.Count == 0 || IsDestroyed) return;
-        var frame = state.FrameAt(_time);
-        var name = state.Frames[frame];
         // world sprites, or a UI picture for animations on the HUD (cut-ins, comics)
-        var renderer = GameObject.GetComponent<SpriteRenderer>();
+        var renderer = RendererOf();
         if (renderer is not null)
         {
-            if (frame == _shownFrame && renderer.Sprite?.Name == name) return;
-            renderer.Sprite = SpriteRegistry.Of(GameObject.Engine).Get(name);
+            // Off screen the picture waits: the renderer takes the frame when it is drawn or read. Only clips whose
+            // frames share one size and pivot wait, so a waiting renderer's place on screen is already right.
+            if (!renderer.SeenInLastPicture && FramesShareGeometry(state))
+            {
+                renderer.PendingFrame = this;
+                return;
+            }
+            ShowOn(renderer, state);
+            return;
         }
-        else if (GameObject.GetComponent<UISprite>() is { } picture)
+        if (GameObject.GetComponent<UISprite>() is { } picture)
         {
+            var frame = state.FrameAt(_time);
+            var name = state.Frames[frame];
             if (frame == _shownFrame && picture.SpriteName == name) return;
             picture.SpriteName = name;
+            _shownFrame = frame;
         }
+    }
+
+    /// <summary>A renderer that was off screen takes the frame this animator shows now.</summary>
+    internal void ShowPendingFrame(SpriteRenderer renderer)
+    {
+        var state = CurrentState;
+        // an animator taken away since still tells the frame it last stepped to, as it would have shown it then
+        if (state is null || state.Frames.Count == 0 || GameObject is null) return;
+        ShowOn(renderer, state);
+    }
+
+    private void ShowOn(SpriteRenderer renderer, AnimationClipState state)
+    {
+        var frame = state.FrameAt(_time);
+        var name = state.Frames[frame];
+        renderer.PendingFrame = null;
+        if (frame == _shownFrame && renderer.Sprite?.Name == name) return;
+        renderer.Sprite = SpriteRegistry.Of(GameObject.Engine).Get(name);
         _shownFrame = frame;
+    }
+
+    private SpriteRenderer? _renderer;
+
+    private SpriteRenderer? RendererOf()
+    {
+        if (_renderer is { Destroyed: false } r && r.GameObject == GameObject) return r;
+        return _renderer = GameObject.GetComponent<SpriteRenderer>();
+    }
+
+    private AnimationClipState? _geometryChecked;
+    private bool _sharedGeometry;
+
+    private bool FramesShareGeometry(AnimationClipState state)
+    {
+        if (ReferenceEquals(_geometryChecked, state)) return _sharedGeometry;
+        _geometryChecked = state;
+        var registry = SpriteRegistry.Of(GameObject.Engine);
+        var first = registry.Get(state.Frames[0]);
+        _sharedGeometry = true;
+        for (var i = 1; i < state.Frames.Count && _sharedGeometry; i++)
+        {
+            var s = registry.Get(state.Frames[i]);
+            _sharedGeometry = s.Width == first.Width && s.Height == first.Height && s.Pivot == first.Pivot && s.PixelsPerUnit == first.PixelsPerUnit;
+        }
+        return _sharedGeometry;
+    }
+
+    // a copy finds its own renderer, and its parameters are its own
+    internal override void ResetAfterCopy()
+    {
+        _values = new Dictionary<string, float>(_values, StringComparer.Ordinal);
+        _renderer = null;
+        _geometryChecked = null;
     }
 }

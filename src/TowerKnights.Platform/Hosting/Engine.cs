@@ -23,8 +23,11 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? _current;
     public static Engine? Current => _current;
 
-    private readonly List<Component> _live = new();
-    private bool _liveDirty;
+    // live components, and per frame hook only those that have it
+    private readonly HookList _live = new(HookLists.Live);
+    private readonly HookList _updates = new(HookLists.Update);
+    private readonly HookList _lateUpdates = new(HookLists.LateUpdate);
+    private readonly HookList _fixedUpdates = new(HookLists.FixedUpdate);
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject? Obj, Component? Comp, double At)> _destroyQueue = new();
     private readonly List<EngineSystem> _systems = new();
@@ -40,10 +43,28 @@ public sealed class Engine : IDisposable
     public Templates Templates { get; } = new();
     public ServiceBag Services { get; } = new();
 
-    /// <summary>Every live object, in creation order.</summary>
+    /// <summary>Every object, in creation order; destroyed ones are dropped in one pass after a batch of destroys (readers skip them).</summary>
     internal readonly List<SceneObject> Objects = new();
+    private bool _objectsHaveDestroyed;
+    private readonly List<SceneObject> _roots = new();
+    private bool _rootsHaveDestroyed;
+
     /// <summary>Objects without a parent, in creation (sibling) order.</summary>
-    internal readonly List<SceneObject> Roots = new();
+    internal List<SceneObject> Roots
+    {
+        get
+        {
+            // destroying many roots marks them and drops them together, not one list shift each
+            if (_rootsHaveDestroyed)
+            {
+                _roots.RemoveAll(static o => o.IsDestroyed);
+                _rootsHaveDestroyed = false;
+            }
+            return _roots;
+        }
+    }
+
+    internal void RootDestroyed() => _rootsHaveDestroyed = true;
 
     public IReadOnlyList<SceneObject> RootObjects => Roots;
     public IReadOnlyList<EngineSystem> Systems => _systemOrder;
@@ -74,6 +95,7 @@ public sealed class Engine : IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var root in Roots.ToArray()) DestroyNow(root);
+        DropDestroyedObjects();
         _destroyQueue.Clear();
         if (_current == this) _current = null;
     }
@@ -106,7 +128,7 @@ public sealed class Engine : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        foreach (var c in LiveSnapshot()) Safe(c, static x => x.OnApplicationQuit());
+        foreach (var c in _live.Snapshot().ToArray()) Safe(c, static x => x.OnApplicationQuit());
         Quitting?.Invoke();
     }
 
@@ -115,7 +137,7 @@ public sealed class Engine : IDisposable
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        foreach (var c in LiveSnapshot())
+        foreach (var c in _live.Snapshot().ToArray())
         {
             if (!c.IsLive) continue;
             Safe(c, hasFocus ? static x => x.OnApplicationFocus(true) : static x => x.OnApplicationFocus(false));
@@ -157,21 +179,21 @@ public sealed class Engine : IDisposable
             Clock.FixedAccumulator -= fixedDt;
             Clock.InFixedStep = true;
             // one made in an earlier step of this frame waits for its Start, like one made in Update
-            foreach (var c in LiveSnapshot())
-                if ((c.Callbacks & FrameCallbacks.FixedUpdate) != 0 && c.IsLive && c.Started) Safe(c, static x => x.FixedUpdate());
+            foreach (var c in _fixedUpdates.Snapshot())
+                if (c.IsLive && c.Started) Safe(c, static x => x.FixedUpdate());
             foreach (var s in _systemOrder) s.FixedStep(fixedDt);
             Clock.InFixedStep = false;
         }
 
-        foreach (var c in LiveSnapshot())
-            if ((c.Callbacks & FrameCallbacks.Update) != 0 && c.IsLive && c.Started) Safe(c, static x => x.Update());
+        foreach (var c in _updates.Snapshot())
+            if (c.IsLive && c.Started) Safe(c, static x => x.Update());
 
         Sequences.ResumeAll();
 
         foreach (var s in _systemOrder) s.AfterUpdate();
 
-        foreach (var c in LiveSnapshot())
-            if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0 && c.IsLive && c.Started) Safe(c, static x => x.LateUpdate());
+        foreach (var c in _lateUpdates.Snapshot())
+            if (c.IsLive && c.Started) Safe(c, static x => x.LateUpdate());
 
         foreach (var s in _systemOrder) s.EndFrame();
 
@@ -179,27 +201,21 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPendingLoad();
     }
 
-    private Component[] _snapshot = Array.Empty<Component>();
-    private int _snapshotCount;
-
-    /// <summary>The live components at the start of a phase; ones added during the phase wait for the next one.</summary>
-    private ReadOnlySpan<Component> LiveSnapshot()
+    private void List(Component c)
     {
-        if (_liveDirty)
-        {
-            _live.RemoveAll(static c =>
-            {
-                if (c.IsLive) return false;
-                c.InLiveList = false;
-                return true;
-            });
-            _live.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-            _liveDirty = false;
-        }
-        if (_snapshot.Length < _live.Count) _snapshot = new Component[_live.Count * 2];
-        _live.CopyTo(_snapshot);
-        _snapshotCount = _live.Count;
-        return new ReadOnlySpan<Component>(_snapshot, 0, _snapshotCount);
+        _live.Add(c);
+        if ((c.Callbacks & FrameCallbacks.Update) != 0) _updates.Add(c);
+        if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0) _lateUpdates.Add(c);
+        if ((c.Callbacks & FrameCallbacks.FixedUpdate) != 0) _fixedUpdates.Add(c);
+    }
+
+    /// <summary>The component stopped being live: the lists holding it drop it at their next walk.</summary>
+    private void Unlist(Component c)
+    {
+        if ((c.Listed & HookLists.Live) != 0) _live.MarkStale();
+        if ((c.Listed & HookLists.Update) != 0) _updates.MarkStale();
+        if ((c.Listed & HookLists.LateUpdate) != 0) _lateUpdates.MarkStale();
+        if ((c.Listed & HookLists.FixedUpdate) != 0) _fixedUpdates.MarkStale();
     }
 
     private static void Safe(Component c, Action<Component> call)
@@ -255,13 +271,8 @@ public sealed class Engine : IDisposable
         c.IsLive = shouldLive;
         if (shouldLive)
         {
-            // re-enabled before the list was cleaned: it is still in it, and must not be called twice
-            if (!c.InLiveList)
-            {
-                _live.Add(c);
-                c.InLiveList = true;
-            }
-            _liveDirty = true;
+            // re-enabled before a list was cleaned: it is still in it, and must not be called twice
+            List(c);
             Safe(c, static x => x.OnEnable());
             if (!c.Started && !c.StartQueued)
             {
@@ -271,7 +282,7 @@ public sealed class Engine : IDisposable
         }
         else
         {
-            _liveDirty = true;
+            Unlist(c);
             c.StopAllSequences();
             Safe(c, static x => x.OnDisable());
         }
@@ -324,23 +335,31 @@ public sealed class Engine : IDisposable
     {
         // OnDestroy may destroy more; those go in the same frame (bounded in case of a destroy loop)
         for (var pass = 0; pass < 8 && FlushDue(); pass++) { }
+        DropDestroyedObjects();
+    }
+
+    private void DropDestroyedObjects()
+    {
+        if (!_objectsHaveDestroyed) return;
+        Objects.RemoveAll(static o => o.IsDestroyed);
+        _objectsHaveDestroyed = false;
     }
 
     private bool FlushDue()
     {
         if (_destroyQueue.Count == 0) return false;
         var now = Clock.ScaledTime;
+        // one pass: the due ones in the order they were asked for, the rest keep their order
         var due = new List<(SceneObject? Obj, Component? Comp, double At)>();
-        for (var i = _destroyQueue.Count - 1; i >= 0; i--)
+        var keep = 0;
+        for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            if (_destroyQueue[i].At <= now + 1e-9)
-            {
-                due.Add(_destroyQueue[i]);
-                _destroyQueue.RemoveAt(i);
-            }
+            var entry = _destroyQueue[i];
+            if (entry.At <= now + 1e-9) due.Add(entry);
+            else _destroyQueue[keep++] = entry;
         }
+        _destroyQueue.RemoveRange(keep, _destroyQueue.Count - keep);
         if (due.Count == 0) return false;
-        due.Reverse();
         foreach (var (obj, comp, _) in due)
         {
             if (obj is not null) DestroyNow(obj);
@@ -355,9 +374,9 @@ public sealed class Engine : IDisposable
         // children first so that a parent's OnDestroy still sees a consistent (empty) hierarchy
         foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.GameObject);
         foreach (var c in obj.Components.ToArray()) EndComponent(c);
-        obj.Transform.DetachForDestroy();
         obj.IsDestroyed = true;
-        Objects.Remove(obj);
+        obj.Transform.DetachForDestroy();
+        _objectsHaveDestroyed = true;
     }
 
     private void DestroyComponentNow(Component c)
@@ -374,7 +393,7 @@ public sealed class Engine : IDisposable
         if (c.IsLive)
         {
             c.IsLive = false;
-            _liveDirty = true;
+            Unlist(c);
             c.StopAllSequences();
             Safe(c, static x => x.OnDisable());
         }

@@ -23,13 +23,15 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal bool IsLive;          // enabled and active in hierarchy: receives per-frame calls
-    internal bool InLiveList;      // still listed by the engine (cleaned lazily after it stops being live)
+    internal HookLists Listed;     // the engine's lists still holding it (cleaned lazily after it stops being live)
     internal bool DestroyPending;
     internal bool Destroyed;
     internal long Order;           // creation order, for deterministic per-frame calls
     internal List<Sequence>? Sequences;
     internal List<IDisposable>? Owned;
     internal FrameCallbacks Callbacks;
+    internal bool InSystemList;    // in its system's list (tweens, springs, colliders, bodies)
+    internal int SystemListStamp;
 
     public SceneObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -98,7 +100,9 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.GameObject = null!;
-        copy.Awoken = copy.Started = copy.StartQueued = copy.IsLive = copy.InLiveList = false;
+        copy.Awoken = copy.Started = copy.StartQueued = copy.IsLive = false;
+        copy.Listed = HookLists.None;
+        copy.InSystemList = false;
         copy.DestroyPending = copy.Destroyed = false;
         copy.Sequences = null;
         copy.Owned = null;

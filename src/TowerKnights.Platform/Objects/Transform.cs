@@ -8,17 +8,33 @@ namespace TowerKnights.Platform;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private readonly List<Transform> _childList = new();
+    private bool _childrenHaveDestroyed;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private List<ITransformWatcher>? _watchers;
 
     public SceneObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
+
+    // Destroyed children are marked and dropped together at the next look, so destroying many siblings is one pass.
+    private List<Transform> _children
+    {
+        get
+        {
+            if (_childrenHaveDestroyed)
+            {
+                _childList.RemoveAll(static c => c.GameObject.IsDestroyed);
+                _childrenHaveDestroyed = false;
+            }
+            return _childList;
+        }
+    }
 
     internal Transform(SceneObject owner) => GameObject = owner;
 
@@ -189,20 +205,43 @@ public sealed class Transform
         foreach (var c in _children.ToArray()) SceneObject.Destroy(c.GameObject);
     }
 
+    /// <summary>Leaves the parent's (or the engine's root) list once the object is marked destroyed.</summary>
     internal void DetachForDestroy()
     {
-        if (Parent is not null) Parent._children.Remove(this);
-        else GameObject.Engine.Roots.Remove(GameObject);
+        if (Parent is not null) Parent._childrenHaveDestroyed = true;
+        else GameObject.Engine.RootDestroyed();
         Parent = null;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
         // a dirty transform's descendants are dirty too (computing theirs recomputes this one)
-        if (_worldDirty) return;
-        _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        if (!_worldDirty) MarkDirtyNow();
     }
+
+    private void MarkDirtyNow()
+    {
+        _worldDirty = true;
+        if (_watchers is { } watchers)
+            foreach (var w in watchers) w.WorldChanged();
+        foreach (var c in _childList)
+            if (!c._worldDirty) c.MarkDirtyNow();
+    }
+
+    /// <summary>
+    /// <paramref name="watcher"/> hears when the world matrix goes stale after it was read (this transform or a
+    /// parent moved): once per read, which is all a cache of world positions needs.
+    /// </summary>
+    internal void AddWatcher(ITransformWatcher watcher) => (_watchers ??= new()).Add(watcher);
+
+    internal void RemoveWatcher(ITransformWatcher watcher) => _watchers?.Remove(watcher);
+}
+
+/// <summary>Hears that a transform's world matrix changed (see <see cref="Transform.AddWatcher"/>).</summary>
+internal interface ITransformWatcher
+{
+    void WorldChanged();
 }
 
 /// <summary>Degrees-based Euler conversion in the z-x-y order a 2D engine with 3D transforms uses.</summary>

@@ -15,11 +15,14 @@ public abstract class Collider2D : Component
 
     internal Body2D? CachedBody;
     internal bool BodyResolved;
+    private Physics2DSystem? _physics;
+    private int _bodyVersion;
 
     internal override void ResetAfterCopy()
     {
         CachedBody = null;
         BodyResolved = false;
+        _physics = null;
     }
 
     /// <summary>The body this collider moves with, if any.</summary>
@@ -27,6 +30,12 @@ public abstract class Collider2D : Component
     {
         get
         {
+            // a body coming or going anywhere makes every collider look again
+            if (_physics is { } p && p.BodyVersion != _bodyVersion)
+            {
+                _bodyVersion = p.BodyVersion;
+                BodyResolved = false;
+            }
             if (!BodyResolved)
             {
                 CachedBody = GameObject.GetComponentInParent<Body2D>();
@@ -61,7 +70,9 @@ public abstract class Collider2D : Component
     protected internal override void OnEnable()
     {
         BodyResolved = false;
-        Physics2DSystem.For(GameObject.Engine).AddCollider(this);
+        _physics = Physics2DSystem.For(GameObject.Engine);
+        _bodyVersion = _physics.BodyVersion;
+        _physics.AddCollider(this);
     }
 
     protected internal override void OnDisable() => GameObject.Engine.GetSystem<Physics2DSystem>()?.RemoveCollider(this);

@@ -16,15 +16,17 @@ public sealed class Physics2DSystem : EngineSystem
     private const float ContactSkin = 0.002f;
     private const int SolverPasses = 4;
 
-    private readonly List<Body2D> _bodies = new();
-    private readonly List<Collider2D> _colliders = new();
+    private readonly SystemList<Body2D> _bodies = new();
+    private readonly SystemList<Collider2D> _colliders = new();
+    /// <summary>Goes up when a body comes or goes, so colliders look up their body again.</summary>
+    internal int BodyVersion;
     private readonly uint[] _layerMask = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
     private HashSet<ContactKey> _contacts = new();
     private HashSet<ContactKey> _nextContacts = new();
 
     public Vector2 Gravity = new(0f, -9.81f);
 
-    public IReadOnlyList<Body2D> Bodies => _bodies;
+    public IReadOnlyList<Body2D> Bodies => _bodies.ToList();
 
     internal static Physics2DSystem For(Engine engine) => engine.GetSystem<Physics2DSystem>() ?? engine.AddSystem(new Physics2DSystem());
 
@@ -47,20 +49,17 @@ public sealed class Physics2DSystem : EngineSystem
 
     internal void AddBody(Body2D b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
-        foreach (var c in _colliders) c.BodyResolved = false;
+        _bodies.Add(b);
+        BodyVersion++;
     }
 
     internal void RemoveBody(Body2D b)
     {
         _bodies.Remove(b);
-        foreach (var c in _colliders) c.BodyResolved = false;
+        BodyVersion++;
     }
 
-    internal void AddCollider(Collider2D c)
-    {
-        if (!_colliders.Contains(c)) _colliders.Add(c);
-    }
+    internal void AddCollider(Collider2D c) => _colliders.Add(c);
 
     internal void RemoveCollider(Collider2D c) => _colliders.Remove(c);
 
@@ -71,7 +70,7 @@ public sealed class Physics2DSystem : EngineSystem
         if (_bodies.Count == 0 && _contacts.Count == 0) return;
         _stepTime = dt;
 
-        foreach (var b in _bodies)
+        foreach (var b in _bodies.Snapshot())
         {
             if (!b.Simulated) continue;
             var p = b.Transform.Position;
@@ -87,6 +86,7 @@ public sealed class Physics2DSystem : EngineSystem
             WriteBack(b);
         }
 
+        PrepareSolids();
         for (var pass = 0; pass < SolverPasses; pass++)
             if (!ResolvePass()) break;
 
@@ -106,47 +106,108 @@ public sealed class Physics2DSystem : EngineSystem
         return body is null || body.Simulated && body.IsActiveAndEnabled;
     }
 
+    // this step's colliders by index, and the broad phase over the solid ones that no push moves
+    private Collider2D[] _stepColliders = [];
+    private int _stepCount;
+    private readonly AxisSweep _still = new();
+    private readonly List<int> _movers = new();
+    private readonly List<int> _near = new();
+    private readonly List<Aabb> _sweepBounds = new();
+    private readonly List<int> _sweepIndices = new();
+
+    /// <summary>Up to this many movers test every collider directly; more use the broad phase (both give the same pairs in the same order).</summary>
+    internal int DirectTestMovers = 4;
+
+    private void PrepareSolids()
+    {
+        var all = _colliders.Snapshot();
+        _stepCount = all.Length;
+        if (_stepColliders.Length < _stepCount) _stepColliders = new Collider2D[_stepCount * 2];
+        all.CopyTo(_stepColliders);
+        _movers.Clear();
+        _sweepBounds.Clear();
+        _sweepIndices.Clear();
+        for (var i = 0; i < _stepCount; i++)
+        {
+            var c = _stepColliders[i];
+            if (c.IsTrigger || !Participates(c)) continue;
+            var body = c.AttachedBody;
+            if (body is not null && !body.IsKinematic) _movers.Add(i);
+            else
+            {
+                _sweepBounds.Add(c.Bounds);
+                _sweepIndices.Add(i);
+            }
+        }
+        if (_movers.Count > DirectTestMovers)
+            _still.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sweepBounds), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sweepIndices));
+    }
+
     /// <summary>Pushes dynamic bodies out of solid colliders; true if anything moved.</summary>
     private bool ResolvePass()
     {
         var moved = false;
-        var count = _colliders.Count;
-        for (var i = 0; i < count; i++)
+        var direct = _movers.Count <= DirectTestMovers;
+        foreach (var i in _movers)
         {
-            var a = _colliders[i];
-            if (a.IsTrigger || !Participates(a)) continue;
-            var bodyA = a.AttachedBody;
-            if (bodyA is null || bodyA.IsKinematic) continue;
-
-            for (var j = 0; j < count; j++)
+            var a = _stepColliders[i];
+            var bodyA = a.AttachedBody!;
+            if (direct)
             {
-                if (i == j) continue;
-                var b = _colliders[j];
-                if (b.IsTrigger || !Participates(b)) continue;
-                var bodyB = b.AttachedBody;
-                if (bodyB == bodyA) continue;
-                if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
-                // each dynamic pair once
-                if (bodyB is not null && !bodyB.IsKinematic && j < i) continue;
-                if (!Penetration(a, b, out var normal, out var depth) || depth <= 0) continue;
-                if (b.OneWay && !LandsOnTop(a, b, bodyA, normal, depth)) continue;
-                if (a.OneWay && bodyB is not null && !LandsOnTop(b, a, bodyB, -normal, depth)) continue;
-
-                var dynamicB = bodyB is not null && !bodyB.IsKinematic;
-                var shareA = dynamicB ? 0.5f : 1f;
-                bodyA.Position += normal * depth * shareA;
-                RemoveApproach(bodyA, normal);
-                WriteBack(bodyA);
-                if (dynamicB)
-                {
-                    bodyB!.Position -= normal * depth * 0.5f;
-                    RemoveApproach(bodyB, -normal);
-                    WriteBack(bodyB);
-                }
-                moved = true;
+                for (var j = 0; j < _stepCount; j++)
+                    if (TryPush(i, j, a, bodyA)) moved = true;
+                continue;
+            }
+            // the still shapes near the mover, merged in index order with the other movers; after a push the
+            // mover stands elsewhere, so the rest of the still ones are looked up again
+            var last = -1;
+            while (true)
+            {
+                _still.Query(a.Bounds, 2 * ContactSkin + 1e-4f, _near, last);
+                var next = NextCandidate(last);
+                if (next < 0) break;
+                last = next;
+                if (TryPush(i, next, a, bodyA)) moved = true;
             }
         }
         return moved;
+    }
+
+    /// <summary>The lowest index above <paramref name="last"/> among the still shapes near the mover and the movers.</summary>
+    private int NextCandidate(int last)
+    {
+        var best = _near.Count > 0 ? _near[0] : int.MaxValue;
+        foreach (var m in _movers)
+            if (m > last && m < best) { best = m; break; }
+        return best == int.MaxValue ? -1 : best;
+    }
+
+    private bool TryPush(int i, int j, Collider2D a, Body2D bodyA)
+    {
+        if (i == j) return false;
+        var b = _stepColliders[j];
+        if (b.IsTrigger || !Participates(b)) return false;
+        var bodyB = b.AttachedBody;
+        if (bodyB == bodyA) return false;
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        // each dynamic pair once
+        if (bodyB is not null && !bodyB.IsKinematic && j < i) return false;
+        if (!Penetration(a, b, out var normal, out var depth) || depth <= 0) return false;
+        if (b.OneWay && !LandsOnTop(a, b, bodyA, normal, depth)) return false;
+        if (a.OneWay && bodyB is not null && !LandsOnTop(b, a, bodyB, -normal, depth)) return false;
+
+        var dynamicB = bodyB is not null && !bodyB.IsKinematic;
+        var shareA = dynamicB ? 0.5f : 1f;
+        bodyA.Position += normal * depth * shareA;
+        RemoveApproach(bodyA, normal);
+        WriteBack(bodyA);
+        if (dynamicB)
+        {
+            bodyB!.Position -= normal * depth * 0.5f;
+            RemoveApproach(bodyB, -normal);
+            WriteBack(bodyB);
+        }
+        return true;
     }
 
     /// <summary>A one-way collider stops only a body coming down onto its top.</summary>
@@ -241,32 +302,41 @@ public sealed class Physics2DSystem : EngineSystem
     }
 
     private readonly List<(Collider2D Collider, Body2D? Body, Aabb Bounds)> _participants = new();
+    private readonly AxisSweep _all = new();
 
     private void DeliverContacts()
     {
         _nextContacts.Clear();
         _participants.Clear();
-        foreach (var c in _colliders)
+        foreach (var c in _colliders.Snapshot())
             if (Participates(c)) _participants.Add((c, c.AttachedBody, c.Bounds));
 
         // pairs with at least one body; static shapes never report to each other, nor do the parts of one body
         var count = _participants.Count;
+        var withBody = 0;
+        foreach (var p in _participants) if (p.Body is not null) withBody++;
+        var direct = withBody <= DirectTestMovers;
+        if (!direct)
+        {
+            _sweepBounds.Clear();
+            _sweepIndices.Clear();
+            for (var k = 0; k < count; k++)
+            {
+                _sweepBounds.Add(_participants[k].Bounds);
+                _sweepIndices.Add(k);
+            }
+            _all.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sweepBounds), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sweepIndices));
+        }
         for (var i = 0; i < count; i++)
         {
-            var (a, bodyA, boundsA) = _participants[i];
-            if (bodyA is null) continue;
-            for (var j = 0; j < count; j++)
+            if (_participants[i].Body is null) continue;
+            if (direct)
             {
-                if (j == i) continue;
-                var (b, bodyB, boundsB) = _participants[j];
-                if (bodyB is not null && j < i || bodyB == bodyA) continue;
-                if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
-                if (!boundsA.Overlaps(boundsB, ContactSkin)) continue;
-                if (!Penetration(a, b, out _, out _)) continue;
-                // keep the pair in creation order so messages go out in a stable order
-                var key = i < j ? new ContactKey(a, b, a.IsTrigger || b.IsTrigger) : new ContactKey(b, a, a.IsTrigger || b.IsTrigger);
-                _nextContacts.Add(key);
+                for (var j = 0; j < count; j++) TryContact(i, j);
+                continue;
             }
+            _all.Query(_participants[i].Bounds, 2 * ContactSkin + 1e-4f, _near);
+            foreach (var j in _near) TryContact(i, j);
         }
 
         foreach (var key in _nextContacts)
@@ -275,6 +345,20 @@ public sealed class Physics2DSystem : EngineSystem
             if (!_nextContacts.Contains(key)) Send(key, entering: false);
 
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
+    }
+
+    private void TryContact(int i, int j)
+    {
+        if (j == i) return;
+        var (a, bodyA, boundsA) = _participants[i];
+        var (b, bodyB, boundsB) = _participants[j];
+        if (bodyB is not null && j < i || bodyB == bodyA) return;
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
+        if (!boundsA.Overlaps(boundsB, ContactSkin)) return;
+        if (!Penetration(a, b, out _, out _)) return;
+        // keep the pair in creation order so messages go out in a stable order
+        var key = i < j ? new ContactKey(a, b, a.IsTrigger || b.IsTrigger) : new ContactKey(b, a, a.IsTrigger || b.IsTrigger);
+        _nextContacts.Add(key);
     }
 
     private static void Send(ContactKey key, bool entering)

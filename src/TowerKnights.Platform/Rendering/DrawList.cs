@@ -16,7 +16,39 @@ public sealed class DrawList
     public int ScreenHeight { get; set; }
     public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.14f);
 
-    public void Clear() => Commands.Clear();
+    // sprite commands are reused from frame to frame: a frame of sprites allocates nothing once the pool is big enough
+    private readonly List<SpriteCommand> _spritePool = new();
+    private int _spritesUsed;
+
+    public void Clear()
+    {
+        Commands.Clear();
+        _spritesUsed = 0;
+    }
+
+    /// <summary>Appends a textured quad, reusing a command of an earlier frame (the list's commands live until its next <see cref="Clear"/>).</summary>
+    public void AddSprite(Sprite sprite, RectF source, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color tint)
+    {
+        SpriteCommand command;
+        if (_spritesUsed < _spritePool.Count)
+        {
+            command = _spritePool[_spritesUsed];
+            command.Sprite = sprite;
+            command.Source = source;
+            command.BottomLeft = bottomLeft;
+            command.BottomRight = bottomRight;
+            command.TopRight = topRight;
+            command.TopLeft = topLeft;
+            command.Tint = tint;
+        }
+        else
+        {
+            command = new SpriteCommand(sprite, source, bottomLeft, bottomRight, topRight, topLeft, tint);
+            _spritePool.Add(command);
+        }
+        _spritesUsed++;
+        Commands.Add(command);
+    }
 }
 
 public abstract record DrawCommand;
@@ -26,7 +58,17 @@ public abstract record DrawCommand;
 /// mapped onto the four screen corners (bottom-left, bottom-right, top-right, top-left), tinted.
 /// Corners carry rotation and mirroring, so a turned or flipped sprite needs nothing more.
 /// </summary>
-public sealed record SpriteCommand(Sprite Sprite, RectF Source, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft, Color Tint) : DrawCommand;
+public sealed record SpriteCommand(Sprite Sprite, RectF Source, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft, Color Tint) : DrawCommand
+{
+    // settable inside the engine so the draw list can reuse commands between frames
+    public Sprite Sprite { get; internal set; } = Sprite;
+    public RectF Source { get; internal set; } = Source;
+    public Vector2 BottomLeft { get; internal set; } = BottomLeft;
+    public Vector2 BottomRight { get; internal set; } = BottomRight;
+    public Vector2 TopRight { get; internal set; } = TopRight;
+    public Vector2 TopLeft { get; internal set; } = TopLeft;
+    public Color Tint { get; internal set; } = Tint;
+}
 
 /// <summary>
 /// Textured triangles (radial fills): <see cref="Positions"/> are screen points, three per triangle, and

@@ -5,6 +5,7 @@ internal sealed class RenderSet
 {
     public readonly List<OrthoCamera> Cameras = new();
     public readonly List<SpriteRenderer> Renderers = new();
+    public readonly SpriteIndex Index = new();
 
     public static RenderSet Of(Engine engine)
     {
@@ -41,6 +42,8 @@ internal sealed class RenderSet
         if (r.RegistryIndex >= 0) return;
         r.RegistryIndex = Renderers.Count;
         Renderers.Add(r);
+        r.Index = Index;
+        Index.Add(r);
     }
 
     public void Remove(SpriteRenderer r)
@@ -52,5 +55,7 @@ internal sealed class RenderSet
         last.RegistryIndex = i;
         Renderers.RemoveAt(Renderers.Count - 1);
         r.RegistryIndex = -1;
+        Index.Remove(r);
+        r.Index = null;
     }
 }

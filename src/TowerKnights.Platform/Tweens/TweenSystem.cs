@@ -3,26 +3,19 @@ namespace TowerKnights.Platform;
 /// <summary>Advances every playing tween (then every spring) once a frame, after Update and the sequences and before LateUpdate.</summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private readonly List<Tween> _playing = new();
-    private Tween[] _snapshot = Array.Empty<Tween>();
-    private readonly List<SpringPosition> _springs = new();
+    private readonly SystemList<Tween> _playing = new();
+    private readonly SystemList<SpringPosition> _springs = new();
 
     public int PlayingCount => _playing.Count;
 
     /// <summary>After animators, so a tween has the last word on what it drives this frame.</summary>
     public override int Priority => 50;
 
-    internal void Add(Tween tween)
-    {
-        if (!_playing.Contains(tween)) _playing.Add(tween);
-    }
+    internal void Add(Tween tween) => _playing.Add(tween);
 
     internal void Remove(Tween tween) => _playing.Remove(tween);
 
-    internal void AddSpring(SpringPosition spring)
-    {
-        if (!_springs.Contains(spring)) _springs.Add(spring);
-    }
+    internal void AddSpring(SpringPosition spring) => _springs.Add(spring);
 
     internal void RemoveSpring(SpringPosition spring) => _springs.Remove(spring);
 
@@ -30,7 +23,7 @@ public sealed class TweenSystem : EngineSystem
     {
         AdvanceTweens();
         if (_springs.Count == 0) return;
-        foreach (var spring in _springs.ToArray())
+        foreach (var spring in _springs.Snapshot())
         {
             if (!spring.IsActiveAndEnabled) continue;
             try
@@ -46,16 +39,11 @@ public sealed class TweenSystem : EngineSystem
 
     private void AdvanceTweens()
     {
-        var count = _playing.Count;
-        if (count == 0) return;
-        if (_snapshot.Length < count) _snapshot = new Tween[count * 2];
-        _playing.CopyTo(_snapshot);
+        if (_playing.Count == 0) return;
         var scaled = Engine.Clock.DeltaTime;
         var unscaled = Engine.Clock.UnscaledDeltaTime;
-        for (var i = 0; i < count; i++)
+        foreach (var t in _playing.Snapshot())
         {
-            var t = _snapshot[i];
-            _snapshot[i] = null!;
             // a tween stopped or destroyed earlier in this pass is skipped
             if (!t.IsActiveAndEnabled) continue;
             try

@@ -90,6 +90,7 @@ public static class StageScene
         Engine.Current!.Clock.FixedDeltaTime = VoPlayer.StepSeconds;
         var hero = HeroBuilder.Build(run);
         if (run.Parts.Hero is NoHero) run.Parts.Hero = hero;
+        CombatParts.Build(run);
 
         var gameObj = new SceneObject("GamePlay");
         var game = gameObj.AddComponent<VoGamePlay>();

@@ -375,3 +375,49 @@ public sealed class CloneTests : HostFixture
         Assert.Null(effect.TextSeenInAwake);
     }
 }
+
+/// <summary>Lists the engine keeps per frame hook and destroys in bulk behave as one call at a time would.</summary>
+public sealed class BulkLifecycleTests : HostFixture
+{
+    private sealed class Counted : Journaled
+    {
+        public Transform? Watched;
+        protected internal override void OnDestroy() => Note($"OnDestroy {Watched?.ChildCount}");
+    }
+
+    [Fact]
+    public void Siblings_destroyed_together_each_see_the_ones_still_left_and_the_parent_ends_empty()
+    {
+        var parent = new SceneObject("parent");
+        var journal = new List<string>();
+        for (var i = 0; i < 5; i++)
+            new SceneObject($"c{i}", parent).AddComponent(new Counted { Journal = journal, Label = $"c{i}", Watched = parent.Transform });
+        Host.Step();
+        journal.Clear();
+        parent.Transform.DestroyChildren();
+        Host.Step();
+
+        Assert.Equal(["c0.OnDestroy 5", "c1.OnDestroy 4", "c2.OnDestroy 3", "c3.OnDestroy 2", "c4.OnDestroy 1"],
+            journal.Where(l => l.Contains("OnDestroy")));
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Null(SceneObject.Find("c3"));
+    }
+
+    [Fact]
+    public void A_component_switched_back_on_updates_in_creation_order_among_the_others()
+    {
+        var journal = new List<string>();
+        var comps = Enumerable.Range(0, 4).Select(i => new SceneObject($"o{i}").AddComponent(new Journaled { Journal = journal, Label = $"c{i}" })).ToList();
+        Host.Step();
+        comps[1].Enabled = false;
+        comps[2].Enabled = false;
+        Host.Step();
+        journal.Clear();
+        comps[2].Enabled = true;
+        comps[1].Enabled = true;
+        Host.Step();
+
+        Assert.Equal(["c0.Update", "c1.Update", "c2.Update", "c3.Update"], journal.Where(l => l.EndsWith(".Update")));
+        Assert.Equal(["c0.LateUpdate", "c1.LateUpdate", "c2.LateUpdate", "c3.LateUpdate"], journal.Where(l => l.EndsWith(".LateUpdate")));
+    }
+}

@@ -176,3 +176,73 @@ public sealed class PhysicsTests : HostFixture
         Assert.Equal(Vector3.Zero, floating.Transform.Position);
     }
 }
+
+/// <summary>The broad phase only narrows the pairs tested: the same scene moves and reports exactly as testing every pair.</summary>
+public sealed class PhysicsBroadPhaseTests
+{
+    private sealed class Journal : Component
+    {
+        public List<string> Lines = null!;
+        private void OnCollisionEnter2D(Collision2D c) => Lines.Add($"{Name} hit {c.GameObject.Name}");
+        private void OnCollisionExit2D(Collision2D c) => Lines.Add($"{Name} left {c.GameObject.Name}");
+        private void OnTriggerEnter2D(Collider2D other) => Lines.Add($"{Name} entered {other.Name}");
+        private void OnTriggerExit2D(Collider2D other) => Lines.Add($"{Name} exited {other.Name}");
+    }
+
+    /// <summary>A column of boxes and balls dropped onto a stair of blocks with one-way ledges, a trigger and a kinematic lift.</summary>
+    private static List<string> Run(bool broadPhase)
+    {
+        var lines = new List<string>();
+        using var host = new HeadlessHost(new GameHostOptions { Seed = 3 });
+        var physics = host.Engine.GetSystem<Physics2DSystem>() ?? host.Engine.AddSystem(new Physics2DSystem());
+        physics.DirectTestMovers = broadPhase ? 0 : int.MaxValue;
+        for (var i = 0; i < 30; i++)
+        {
+            var block = new SceneObject($"block{i}");
+            block.Transform.Position = new Vector3((i % 6) * 0.5f - 1.2f, -(i / 6) * 0.3f + (i % 6) * 0.07f, 0);
+            var box = block.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(0.45f, 0.1f);
+            box.OneWay = i % 5 == 2;
+            block.AddComponent(new Journal { Lines = lines });
+        }
+        var zone = new SceneObject("zone");
+        zone.Transform.Position = new Vector3(0, -0.5f, 0);
+        zone.AddComponent<BoxCollider2D>().IsTrigger = true;
+        zone.AddComponent(new Journal { Lines = lines });
+        var lift = new SceneObject("lift");
+        lift.Transform.Position = new Vector3(1.5f, -1.5f, 0);
+        var liftBody = lift.AddComponent<Body2D>();
+        liftBody.IsKinematic = true;
+        liftBody.Velocity = new Vector2(-0.4f, 0.3f);
+        lift.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.1f);
+        lift.AddComponent(new Journal { Lines = lines });
+        for (var i = 0; i < 12; i++)
+        {
+            var mover = new SceneObject($"mover{i}");
+            mover.Transform.Position = new Vector3((i % 4) * 0.3f - 0.6f, 1f + i * 0.25f, 0);
+            var body = mover.AddComponent<Body2D>();
+            body.Velocity = new Vector2(i % 3 - 1, 0);
+            if (i % 2 == 0) mover.AddComponent<BoxCollider2D>().Size = new Vector2(0.15f, 0.15f);
+            else mover.AddComponent<CircleCollider2D>().Radius = 0.08f;
+            mover.AddComponent(new Journal { Lines = lines });
+        }
+        for (var frame = 0; frame < 150; frame++)
+        {
+            host.Step();
+            if (frame % 10 == 0)
+                foreach (var b in host.Engine.FindComponents<Body2D>())
+                    lines.Add($"{frame} {b.Name} {b.Transform.Position.X:F5} {b.Transform.Position.Y:F5}");
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void Bodies_move_and_hear_contacts_exactly_as_when_every_pair_is_tested()
+    {
+        var everyPair = Run(broadPhase: false);
+        var broad = Run(broadPhase: true);
+        Assert.Contains(everyPair, l => l.Contains(" hit "));
+        Assert.Contains(everyPair, l => l.Contains(" entered zone"));
+        Assert.Equal(everyPair, broad);
+    }
+}

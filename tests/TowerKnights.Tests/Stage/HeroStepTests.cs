@@ -60,6 +60,9 @@ public class HeroStepTests
     public void AKnightPressingTheTowersSideClimbsThroughItsMonstersAndChestsToTheGoal(int map, int stage)
     {
         using var h = new HeroHarness(map, stage);
+        // the monsters fight back: a seasoned knight climbs on without raising his shield
+        h.Record.GetStat().LEVEL = 30;
+        h.Record.HP = h.Record.MaxHP;
         var presses = 0;
         while (h.Stage.Results.Count == 0 && presses < 400)
         {

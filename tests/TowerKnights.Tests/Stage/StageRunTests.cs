@@ -22,7 +22,7 @@ public class StageRunTests
             var line = Assert.Single(lines);
             using var json = JsonDocument.Parse(line);
             var r = json.RootElement;
-            Assert.Equal(new[] { "map", "stage", "level", "hero", "result", "steps", "hp", "maxHp", "time", "coins", "deaths", "frames" },
+            Assert.Equal(new[] { "map", "stage", "level", "hero", "result", "steps", "hp", "maxHp", "time", "coins", "deaths", "kills", "frames" },
                 r.EnumerateObject().Select(p => p.Name));
             Assert.Equal(2, r.GetProperty("map").GetInt32());
             Assert.Equal(3, r.GetProperty("stage").GetInt32());

@@ -90,7 +90,11 @@ public sealed class StageViewCommand : ICliCommand
         StageContent.EnsureDataContainer();
         LoadProfile();
         // the chosen stage is played with the current hero; the profile's own choice of stage stays as it is
-        StageSetup.Of(engine).Add(parts => parts.Selection = new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter));
+        StageSetup.Of(engine).Add(parts =>
+        {
+            parts.Selection = new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter);
+            parts.Result = new SavingResult(parts.Result);
+        });
         Log.Info($"Stage {map}-{stage} at level {level}: Left / Right step, Space shields, Left Ctrl drinks a potion.");
         return StageRunSummary.Install(engine, map, stage, level);
     }
@@ -149,5 +153,24 @@ public sealed class CenterOnTower : Component
         if (camera.GetComponent<TowerFrame>() is { } frame) x = frame.Clamp(x, p.Y, camera.OrthographicSize * Screen.Width / Screen.Height);
         camera.Transform.Position = p with { X = x };
         DestroySelf();
+    }
+}
+
+/// <summary>
+/// The end of a played stage saves the profile (the coins, gems, experience and counters booked during it), then
+/// goes on to the result screen; the result screen saves again with its grade when it exists.
+/// </summary>
+public sealed class SavingResult(IResultScreen inner) : IResultScreen
+{
+    private bool _saved;
+
+    public void OpenEndPopup(bool isClear)
+    {
+        if (!_saved)
+        {
+            _saved = true;
+            if (!NyPlayerData.GetInstance().Save()) Log.Warning("The profile could not be saved at the end of the stage.");
+        }
+        inner.OpenEndPopup(isClear);
     }
 }
