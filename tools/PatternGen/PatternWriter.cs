@@ -22,6 +22,7 @@ public static class PatternWriter
         sb.Append(indent).Append("  \"name\": ").Append(JsonSerializer.Serialize(p.Name, Compact)).Append(",\n");
         sb.Append(indent).Append("  \"tag\": ").Append(JsonSerializer.Serialize(p.Tag, Compact)).Append(",\n");
         if (p.Objects is not null) sb.Append(indent).Append("  \"objects\": ").Append(JsonSerializer.Serialize(p.Objects, Compact)).Append(",\n");
+        if (p.FallingFire) sb.Append(indent).Append("  \"fallingFire\": true,\n");
         sb.Append(indent).Append("  \"blocks\": [\n");
         for (var i = 0; i < p.Blocks.Count; i++)
         {

@@ -23,6 +23,18 @@ public sealed class ReturnToLobbyAfterStage : IResultScreen
 public sealed class PauseBackKey : IStageBackKey
 {
     public void AnnouncePlay() => NyPause.CallBackProcess(LOBBY_TYPE.PLAY);
+
+    public void Pause()
+    {
+        if (NyPause.instance is { IsOpen: false }) NyPause.Clk_Pause();
+    }
+
+    /// <summary>The result screen is up and takes the back key itself: the back key neither pauses nor asks to quit.</summary>
+    public void StageEnded()
+    {
+        NyPause.CallBackProcess(LOBBY_TYPE.NONE);
+        NyPause.Callback = static () => { };
+    }
 }
 
 /// <summary>
@@ -83,6 +95,9 @@ public static class GameFlow
         if (scene.Name != SceneNames.Loading && state.SceneName == scene.Name) NyLoading.LoadingComplete();
         // a scene that forgot to announce itself must not keep the last one's back-key actions
         if (scene.Name is SceneNames.MainMenu) NyPause.CallBackProcess(LOBBY_TYPE.NONE);
+        // however a stage was left for the lobby (the pause menu's "out", the result screen), a pending closing
+        // stretch of a fever is forgotten: the next stage chosen must be built whole
+        if (scene.Name is SceneNames.Lobby) NyFeverUI.ForgetClosingStretch();
     }
 }
 

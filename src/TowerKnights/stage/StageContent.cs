@@ -18,6 +18,7 @@ public static class StageContent
         engine.Services.Set(lib);
         PatternTemplates.Register(engine.Templates, lib);
         StageObjectTemplates.Register(engine.Templates, StageObjectTemplates.Load(ObjectTemplatesFile));
+        CombatParts.RegisterTemplates(engine);
         StageScene.Register(engine, lib, StageSceneData.Load(SceneFile));
         return lib;
     }

@@ -14,7 +14,10 @@ public static class StageObjectTemplates
     public sealed class Entry
     {
         public string Name { get; set; } = "";
-        /// <summary>"monster" for objects whose look comes from a monster row; empty otherwise.</summary>
+        /// <summary>
+    /// What the object is: "monster" or "attacker" (its look comes from a monster row), "pike" or "fire" (a trap),
+    /// "coin", "chest", "angel"; empty for decorations.
+    /// </summary>
         public string? Kind { get; set; }
         public string? Sprite { get; set; }
         public string? Controller { get; set; }
@@ -52,19 +55,50 @@ public static class StageObjectTemplates
         }
     }
 
+    /// <summary>The object's own behaviour, with the key-frame receiver on its animated picture.</summary>
+    private static void AddBehaviour(string? kind, SceneObject root, SceneObject body)
+    {
+        switch (kind)
+        {
+            case "monster":
+            case "attacker":
+                var monster = kind == "attacker" ? root.AddComponent<NyAttacker>() : root.AddComponent<VoMonster>();
+                monster._characterDirectionTRS = body.Transform;
+                body.AddComponent<VoMonsterAnimation>()._monster = monster;
+                break;
+            case "pike":
+                root.AddComponent<VoTrap_Pike>()._spriteRenderer = body.GetComponent<SpriteRenderer>();
+                break;
+            case "fire":
+                root.AddComponent<VoTrap_Fire>();
+                break;
+            case "coin":
+                root.AddComponent<VoCoin>();
+                body.AddComponent<PickupKeyFrames>();
+                break;
+            case "chest":
+                root.AddComponent<VoChest>();
+                break;
+            case "angel":
+                root.AddComponent<VoAngel>();
+                body.AddComponent<PickupKeyFrames>();
+                break;
+        }
+    }
+
     private static SceneObject Build(Entry e)
     {
         var root = new SceneObject(e.Name) { Tag = e.Tag ?? "" };
         var body = new SceneObject("Body", root.Transform);
         var renderer = body.AddComponent<SpriteRenderer>();
         if (e.Sprite is { Length: > 0 }) renderer.SpriteName = e.Sprite;
-        if (e.Kind == "monster" || e.Controller is not null)
+        if (e.Kind is "monster" or "attacker" || e.Controller is not null)
         {
             var animator = body.AddComponent<Animator>();
             if (e.Controller is { Length: > 0 }) animator.ControllerName = e.Controller;
         }
-        if (e.Kind == "monster") root.AddComponent<MonsterLook>();
         TemplateBuilder.AddChildren(root, e.Children);
+        AddBehaviour(e.Kind, root, body);
         return root;
     }
 }

@@ -6,7 +6,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Lobby;
 
-[Collection("Engine log")]
 public sealed class LobbyFlowTests
 {
     [Fact]

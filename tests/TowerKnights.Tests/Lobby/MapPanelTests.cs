@@ -6,7 +6,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Lobby;
 
-[Collection("Engine log")]
 public sealed class MapPanelTests
 {
     private static NyLobby_Map OpenMap(LobbyHarness h)
@@ -127,8 +126,11 @@ public sealed class MapPanelTests
                 Assert.True(h.Host.RunUntil(() => h.Active == SceneNames.Play, 300));
                 Assert.True(h.Host.RunUntil(() => LobbyState.Of(h.Engine).Announced == LOBBY_TYPE.PLAY, 30));
 
-                // the stage's end returns to the lobby until the result screen exists
+                // the stage's end opens the result screen, whose lobby button goes back
                 StageRun.Current!.Parts.HeroCalls.Result.OnOpeEndPopup(false); // the hero is lost, as a last fall ends it
+                var screen = (TowerKnights.Outcome.NyClearDefeat)StageRun.Current!.Parts.Result;
+                Assert.True(h.Host.RunUntil(() => screen.ButtonsShown, 300));
+                screen.Clk_Lobby();
                 Assert.True(h.Host.RunUntil(() => h.Active == SceneNames.Lobby && NyLobby.instance?._lobbyUI?.IsOpen == true, 300));
             }
             // a restart: the same data folder, the game from its first scene

@@ -5,7 +5,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Stage;
 
-[Collection("Engine log")]
 public class HeroStepTests
 {
     [Fact]
@@ -60,6 +59,9 @@ public class HeroStepTests
     public void AKnightPressingTheTowersSideClimbsThroughItsMonstersAndChestsToTheGoal(int map, int stage)
     {
         using var h = new HeroHarness(map, stage);
+        // the monsters fight back: a seasoned knight climbs on without raising his shield
+        h.Record.GetStat().LEVEL = 30;
+        h.Record.HP = h.Record.MaxHP;
         var presses = 0;
         while (h.Stage.Results.Count == 0 && presses < 400)
         {

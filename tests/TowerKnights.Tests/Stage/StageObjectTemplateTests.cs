@@ -30,7 +30,9 @@ public sealed class StageObjectTemplateTests : IDisposable
         var entries = StageObjectTemplates.Load(_file);
         StageObjectTemplates.Register(_host.Engine.Templates, entries);
 
-        Assert.All(authored, e => Assert.Null(e.Children));
+        // of the authored objects only the fire trap has a part of its own: its flame
+        Assert.All(authored.Where(e => e.Name != "Fire_Trap"), e => Assert.Null(e.Children));
+        Assert.Equal(new[] { "Flame" }, authored.Single(e => e.Name == "Fire_Trap").Children!.Select(c => c.Name));
         var chest = _host.Engine.Templates.Instantiate("Chest")!;
         Assert.Equal(new[] { "Body" }, chest.Transform.Children.Select(c => c.GameObject.Name));
 

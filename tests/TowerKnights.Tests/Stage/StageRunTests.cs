@@ -5,7 +5,6 @@ using TowerKnights.Stage;
 
 namespace TowerKnights.Tests.Stage;
 
-[Collection("Engine log")]
 public class StageRunTests
 {
     [Fact]
@@ -22,7 +21,7 @@ public class StageRunTests
             var line = Assert.Single(lines);
             using var json = JsonDocument.Parse(line);
             var r = json.RootElement;
-            Assert.Equal(new[] { "map", "stage", "level", "hero", "result", "steps", "hp", "maxHp", "time", "coins", "deaths", "frames" },
+            Assert.Equal(new[] { "map", "stage", "level", "hero", "result", "steps", "hp", "maxHp", "time", "coins", "deaths", "kills", "frames" },
                 r.EnumerateObject().Select(p => p.Name));
             Assert.Equal(2, r.GetProperty("map").GetInt32());
             Assert.Equal(3, r.GetProperty("stage").GetInt32());
@@ -41,7 +40,6 @@ public class StageRunTests
     }
 }
 
-[Collection("Engine log")]
 public class StageReplayTests
 {
     [Fact]

@@ -202,7 +202,7 @@ public class TowerEdgeTests
         data.Blocks.Add(new PatternBlockData { Object = "MONSTER", Monster = code });
         var block = h.Host.Engine.BuildDeferred(() => PatternTemplates.Build(data), h.Manager.Transform).GetComponent<VoBlockPattern>()!._blockList[0];
         Assert.Equal(spawns, block._monsterTRS is not null);
-        if (spawns) Assert.Equal(code, block._monsterTRS!.GameObject.GetComponent<MonsterLook>()!.Row!.CODE);
+        if (spawns) Assert.Equal(code, block._monsterTRS!.GameObject.GetComponent<VoMonster>()!._monsterData!.CODE);
     }
 
     [Fact]

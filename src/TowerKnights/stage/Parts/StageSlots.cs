@@ -68,6 +68,12 @@ public interface IFeverMode
 public interface IStageTutorial
 {
     bool IsTutorial { get; }
+    /// <summary>A trap hurt the hero during the guided stage.</summary>
+    void TrapDamage() { }
+    /// <summary>The hero struck a monster during the guided stage.</summary>
+    void MonsterAttack() { }
+    /// <summary>A monster died during the guided stage.</summary>
+    void MonsterKillOk() { }
 }
 
 /// <summary>The monsters' missiles (<c>MonsterMissileManager</c>).</summary>
@@ -89,6 +95,10 @@ public interface IStageBackKey
 {
     /// <summary>The stage runs: the back key opens the pause menu (<c>CallBackProcess(LOBBY_TYPE_PLAY)</c>).</summary>
     void AnnouncePlay();
+    /// <summary>Opens the pause menu (the HUD's pause button, the pause key, the window losing focus); nothing without one.</summary>
+    void Pause() { }
+    /// <summary>The result screen is up: it answers the back key itself.</summary>
+    void StageEnded() { }
 }
 
 /// <summary>The minotaur charge of the boss projectiles.</summary>
@@ -113,10 +123,10 @@ public interface IDamageNumbers
     void OnDamage(Transform target, int damage, bool isCri, string templateName);
 }
 
-/// <summary>The coin that flies to the HUD's counter (<c>NyTakeCoinUI</c>).</summary>
+/// <summary>The "+amount" label over the hero when coins are taken (<c>NyTakeCoinUI</c>).</summary>
 public interface ICoinCounter
 {
-    void OnCoin(Vector3 worldPosition);
+    void OnCoin(string coin);
 }
 
 /// <summary>The result screen (<c>NyClearDefeat</c>).</summary>

@@ -105,7 +105,7 @@ public sealed class NoDamageNumbers : IDamageNumbers
 
 public sealed class NoCoinCounter : ICoinCounter
 {
-    public void OnCoin(Vector3 worldPosition) { }
+    public void OnCoin(string coin) { }
 }
 
 public sealed class NoResultScreen : IResultScreen

@@ -18,6 +18,9 @@ public sealed class PatternData
     public Dictionary<string, int>? Objects { get; set; }
     public List<PatternBlockData> Blocks { get; set; } = new();
     public List<int> Exits { get; set; } = new();
+    /// <summary>Fire falls from the top of the view while this pattern stands (the lava lands).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool FallingFire { get; set; }
 
     /// <summary>The weighted choices a block rolls: its own, else the pattern's (when it has no fixed object).</summary>
     public IReadOnlyDictionary<string, int> ChoicesOf(PatternBlockData block) =>

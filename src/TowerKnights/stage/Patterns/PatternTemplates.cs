@@ -82,6 +82,7 @@ public static class PatternTemplates
             if (b.Target is { } target && target >= 0 && target < blocks.Length) blocks[i]._attackerTargetBlock = blocks[target].Transform;
         }
 
+        if (data.FallingFire) new SceneObject("FallingFire", root.Transform).AddComponent<VoMissileManager>();
         pattern._blockList = blocks;
         pattern._lastBlockList = data.Exits.Where(e => e >= 0 && e < blocks.Length).Select(e => blocks[e]).ToArray();
         return root;

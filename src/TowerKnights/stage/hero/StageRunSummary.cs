@@ -7,14 +7,14 @@ namespace TowerKnights.Stage;
 
 /// <summary>
 /// How a stage run went, as one JSON line: where, with which hero, the result so far, steps climbed, HP, stage
-/// time, coins taken, deaths and frames run. Kept up to date every frame, so it is ready however the run ends.
+/// time, coins taken, deaths, monsters killed and frames run. Kept up to date every frame, so it is ready however the run ends.
 /// </summary>
 public sealed class StageRunSummary
 {
     public int Map, Stage, Level;
     public string Hero = "rin";
     public string Result = "running";
-    public int Steps, Hp, MaxHp, Coins, Deaths;
+    public int Steps, Hp, MaxHp, Coins, Deaths, Kills;
     public float Time;
     public long Frames;
 
@@ -31,6 +31,7 @@ public sealed class StageRunSummary
         time = Math.Round((double)Time, 2),
         coins = Coins,
         deaths = Deaths,
+        kills = Kills,
         frames = Frames,
     });
 
@@ -50,6 +51,7 @@ public sealed class StageRunSummary
         Time = hero._playTime;
         Coins = hero.CoinsTaken;
         Deaths = hero.Deaths;
+        Kills = MonsterCombat.Current?.Kills ?? Kills;
     }
 
     /// <summary>Plays a stage to its end: the summary follows every frame, and a clear or a defeat ends the run a second later.</summary>

@@ -1,0 +1,164 @@
+using System.Numerics;
+using TowerKnights.Outcome;
+using TowerKnights.Platform;
+using TowerKnights.Profile;
+using TowerKnights.Stage;
+using TowerKnights.Tables;
+
+namespace TowerKnights.Cli.Commands;
+
+/// <summary>
+/// A player made of code: it looks at the tower as a player sees it (which side has a block, whether that block is
+/// where a step lands, what stands on it) and plays by pressing the game's input actions only. It steps where a
+/// block waits, times moving blocks, waits out a biting trap, raises the shield when a monster beside it winds up,
+/// drinks a potion when hurt, and plays fever stages like any other.
+/// </summary>
+public sealed class StageBot : Component
+{
+    /// <summary>Seconds from a press to the moment the landing is judged (the press lands next frame, the jump is short).</summary>
+    public const float LandingLead = 0.1f;
+    /// <summary>How close a block must be to the landing point to be stepped on.</summary>
+    public const float Tolerance = 0.03f;
+
+    private readonly Dictionary<VoBlock, Vector3> _lastSeen = new();
+    private float _cooldown;
+    private bool _shieldHeld;
+    private float _shieldTime;
+    private InputActions? _actions;
+
+    public int Presses { get; private set; }
+
+    protected override void Awake() => _actions = InputActions.Of(Engine.Current!);
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        _cooldown -= Time.UnscaledDeltaTime;
+        var hero = VoPlayer.player;
+        var run = StageRun.Current;
+        if (hero is null || run is null || run.Game is not { IsPlaying: true }) return;
+        if (run.Parts.HeroCalls.Result.IsShown || Time.TimeScale <= 0) return;
+        var current = VoBlockManager._currentBlock;
+        RememberBlocks(current, dt);
+        var velocities = _velocities;
+
+        if (_shieldHeld)
+        {
+            _shieldTime -= dt;
+            if (_shieldTime <= 0) Release(GameActions.Shield);
+            return;
+        }
+        // a boss's mini-game wants taps, not steps
+        if (hero.IsAlive && Boss.BossPanelPlay.Act(_actions!)) return;
+        if (!hero.IsAlive || hero._isJump || hero._isAction || _cooldown > 0 || current is null) return;
+
+        var record = NyPlayerData.GetInstance().PlayerCharacter;
+        if (record is not null && record.HP < record.MaxHP * 0.4f && NyPlayerData.GetInstance().Potion > 0)
+        {
+            Tap(GameActions.Potion);
+            return;
+        }
+
+        var leftBlock = Usable(current._leftScript);
+        var rightBlock = Usable(current._rightScript);
+        if (leftBlock is null && rightBlock is null) return;
+        var goLeft = Choose(leftBlock, rightBlock);
+        var target = goLeft ? leftBlock! : rightBlock!;
+
+        // a monster on the way: shield while it winds up, strike otherwise (a step onto it is a strike)
+        if (IsWindingUp(target) || Boss.BossPanelPlay.ShouldShield(hero))
+        {
+            Press(GameActions.Shield);
+            _shieldHeld = true;
+            _shieldTime = 0.5f;
+            return;
+        }
+        // a trap ahead that bites now is waited out
+        if (IsBiting(target)) return;
+        // the block must be where the step lands when the landing is judged (moving blocks pass by)
+        var landing = VoBlockManager.NextPos(hero.Transform.Position, goLeft);
+        var at = target.Transform.Position + (velocities.TryGetValue(target, out var v) ? v * LandingLead : Vector3.Zero);
+        if (MathF.Abs(at.X - landing.X) > Tolerance || MathF.Abs(at.Y - landing.Y) > Tolerance) return;
+        // reversed controls (a curse) step the other way
+        Tap(goLeft != hero._keyReverseTime > 0 ? GameActions.MoveLeft : GameActions.MoveRight);
+    }
+
+    /// <summary>A neighbour worth stepping on: there, shown and not falling away.</summary>
+    private static VoBlock? Usable(VoBlock? b) =>
+        b is { IsDestroyed: false } && b.GameObject.ActiveInHierarchy && b._surface is not { Enabled: false }
+        && b != VoBlockManager._playerLockBlock ? b : null; // a boss's dodge leaves a block that holds the hero
+
+    /// <summary>With two ways on, the side whose way goes on further (a dead end is a trap), else the one without a trap.</summary>
+    private static bool Choose(VoBlock? left, VoBlock? right)
+    {
+        if (right is null) return true;
+        if (left is null) return false;
+        var l = Depth(left, 6);
+        var r = Depth(right, 6);
+        if (l != r) return l > r;
+        var lt = left._trapTRS is not null;
+        var rt = right._trapTRS is not null;
+        if (lt != rt) return !lt;
+        return left.Type == BLOCK_TYPE.WEAK && right.Type != BLOCK_TYPE.WEAK ? false : true;
+    }
+
+    private static int Depth(VoBlock b, int max)
+    {
+        if (max == 0) return 0;
+        var best = 0;
+        if (b.Type == BLOCK_TYPE.GOAL) return max + 10;
+        if (Usable(b._leftScript) is { } l) best = Math.Max(best, 1 + Depth(l, max - 1));
+        if (Usable(b._rightScript) is { } r) best = Math.Max(best, 1 + Depth(r, max - 1));
+        return best;
+    }
+
+    /// <summary>A monster on the next block in the middle of a blow (its attack pose shows it).</summary>
+    private static bool IsWindingUp(VoBlock target)
+    {
+        if (target._monsterTRS is not { } m || m.GameObject.IsDestroyed) return false;
+        var animator = m.GameObject.GetComponentInChildren<Animator>();
+        return animator is not null && animator.GetInteger("Change") == (int)ANIMATION_TYPE.MONSTER_ATTACK;
+    }
+
+    private readonly Dictionary<VoBlock, Vector3> _velocities = new();
+
+    private static bool IsBiting(VoBlock target) =>
+        target._trapTRS is { } t && !t.GameObject.IsDestroyed && t.GameObject.GetComponentInChildren<VoTrap>() is { _isAttack: true };
+
+    private void RememberBlocks(VoBlock? current, float dt)
+    {
+        _velocities.Clear();
+        if (current is null || dt <= 0) return;
+        if (_lastSeen.Count > 64) _lastSeen.Clear();
+        Remember(current._leftScript, dt);
+        Remember(current._rightScript, dt);
+    }
+
+    private void Remember(VoBlock? b, float dt)
+    {
+        if (b is null || b.IsDestroyed) return;
+        var p = b.Transform.Position;
+        if (_lastSeen.TryGetValue(b, out var before)) _velocities[b] = (p - before) / dt;
+        _lastSeen[b] = p;
+    }
+
+    private void Tap(string action)
+    {
+        _actions!.Tap(action);
+        Presses++;
+        _cooldown = 0.05f;
+    }
+
+    private void Press(string action)
+    {
+        _actions!.Press(action);
+        Presses++;
+    }
+
+    private void Release(string action)
+    {
+        _actions!.Release(action);
+        _shieldHeld = false;
+        _cooldown = 0.05f;
+    }
+}

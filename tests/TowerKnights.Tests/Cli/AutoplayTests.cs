@@ -1,0 +1,140 @@
+using System.Text.Json;
+using TowerKnights.Cli.Commands;
+using TowerKnights.Outcome;
+using TowerKnights.Profile;
+using TowerKnights.Platform;
+
+namespace TowerKnights.Tests.Cli;
+
+/// <summary>Whole rounds played by the bot headless: the result screen's profile writes, rewards and analytics.</summary>
+public class AutoplayTests
+{
+    private static (JsonElement Line, string Dir) Autoplay(string dir, params string[] args)
+    {
+        var (options, error) = GlobalOptions.Parse(["--data-dir", dir, "--seed", "2"]);
+        Assert.Null(error);
+        var output = new StringWriter();
+        Assert.Equal(0, new AutoplayCommand().Run(args, options, output));
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return (JsonDocument.Parse(line).RootElement.Clone(), dir);
+    }
+
+    [Fact]
+    public void TheBotClearsTheFirstStagesAndTheResultScreenKeepsGradeRewardsAndProgress()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-auto-");
+        try
+        {
+            var (first, _) = Autoplay(dir.FullName, "1", "1");
+            Assert.Equal("clear", first.GetProperty("result").GetString());
+            Assert.InRange(first.GetProperty("stars").GetInt32(), 1, 3);
+            Assert.True(first.TryGetProperty("kills", out _));
+            var (second, _) = Autoplay(dir.FullName, "1", "2");
+            Assert.Equal("clear", second.GetProperty("result").GetString());
+
+            // what the result screens saved, read back by a fresh engine
+            using var host = new HeadlessHost(new GameHostOptions { DataDirectory = dir.FullName });
+            var profile = NyPlayerData.GetInstance();
+            profile.Init();
+            profile.Load();
+            var hero = profile.PlayerCharacter!;
+            Assert.Equal((1, 2), (hero.LastMap, hero.LastStage));
+            Assert.Equal(first.GetProperty("stars").GetInt32(), hero.GetMap(0).GetStage(0).Grade_NORMAL);
+            Assert.Equal(second.GetProperty("stars").GetInt32(), hero.GetMap(0).GetStage(1).Grade_NORMAL);
+            Assert.True(profile.Coin > 0 || hero.GetStat().EXP > 0 || hero.GetStat().LEVEL > 1, "the reward roll was granted and saved");
+
+            var events = File.ReadAllLines(Path.Combine(dir.FullName, StageAnalytics.FileName))
+                .Select(l => JsonDocument.Parse(l).RootElement).Select(e => (e.GetProperty("event").GetString(), e.GetProperty("level").GetString())).ToList();
+            Assert.Equal(("level_start", "1-1_1"), events[0]);
+            Assert.Contains(("level_complete", "1-1_1"), events);
+            Assert.Contains(("level_complete", "1-2_1"), events);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
+
+/// <summary>The result screen's buttons and keys on a round the bot plays in a headless engine.</summary>
+public class ResultScreenButtonTests
+{
+    [Fact]
+    public void RetryByClickNextByConfirmAndLobbyByBack()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-result-");
+        var log = new RecordingLogSink();
+        try
+        {
+            using var capture = Log.Capture(log);
+            using var host = new HeadlessHost(new GameHostOptions { Seed = 1, DataDirectory = dir.FullName });
+            var setup = new StagePlaySetup { Map = 1, Stage = 1 };
+            Assert.True(GameLauncher.Install(host.Engine, TowerKnights.Stage.StageScene.Name, setup.Apply));
+            host.Engine.Scenes.Loaded += s =>
+            {
+                if (s.Name == TowerKnights.Stage.StageScene.Name) new SceneObject("Bot").AddComponent<StageBot>();
+            };
+            host.Load(TowerKnights.Stage.StageScene.Name);
+            NyClearDefeat PlayToResult()
+            {
+                Assert.True(host.RunUntil(() => Screen() is { IsShown: true, ButtonsShown: true }, 6000), "no result screen");
+                return Screen()!;
+            }
+            NyClearDefeat? Screen() => TowerKnights.Stage.StageRun.Current?.Parts.Result as NyClearDefeat;
+
+            var first = PlayToResult();
+            Assert.True(first._isClear);
+            Assert.True(first.NextOffered);
+            // a click on retry plays 1-1 again from the start
+            var retry = first._ButtonList[1].GetComponent<UIWidget>()!;
+            var c = System.Numerics.Vector3.Transform(System.Numerics.Vector3.Zero, retry.ToRootMatrix());
+            host.Click(retry.Root!.UIToDraw(new System.Numerics.Vector2(c.X, c.Y)));
+            host.Step(3);
+            Assert.NotSame(first, Screen());
+            Assert.False(Screen()!.IsShown);
+            Assert.Equal((1, 1, 1), TowerKnights.Stage.StageRun.Current!.Parts.Selection.Current);
+
+            // Confirm (Enter) takes the next stage
+            PlayToResult();
+            host.TapKey(Key.Enter);
+            host.Step(3);
+            Assert.Equal((1, 2, 1), TowerKnights.Stage.StageRun.Current!.Parts.Selection.Current);
+            Assert.False(Screen()!.IsShown);
+
+            // Back (Escape) goes to the lobby
+            PlayToResult();
+            host.TapKey(Key.Escape);
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.Active?.Name == "Lobby", 300), "the lobby did not open");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
+
+public class FeverLeaveTests
+{
+    [Fact]
+    public void LeavingAClosingStretchThroughThePauseMenuForgetsIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-fever-");
+        try
+        {
+            using var host = new HeadlessHost(new GameHostOptions { Seed = 1, DataDirectory = dir.FullName });
+            var setup = new StagePlaySetup { Map = 1, Stage = 4 };
+            Assert.True(GameLauncher.Install(host.Engine, TowerKnights.Stage.StageScene.Name, setup.Apply));
+            TowerKnights.Stage.FeverState.Current.IsFeverLastMap = true;
+            host.Load(TowerKnights.Stage.StageScene.Name);
+            host.Step(30);
+            Assert.True(TowerKnights.Stage.StageRun.Current!.Parts.Fever.IsFeverLastMap);
+            TowerKnights.Lobby.NyPause.instance!.Out();
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.Active?.Name == "Lobby", 600), "the lobby did not open");
+            Assert.False(TowerKnights.Stage.FeverState.Current.IsFeverLastMap);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
