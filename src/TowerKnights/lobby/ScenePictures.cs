@@ -38,6 +38,14 @@ public static class ScenePictures
             .ToList();
     }
 
+    /// <summary>The stage the next stage scene will show, when it is not the profile's own choice (the stage command).</summary>
+    public static void StageComing(Engine engine, IStageSelection selection) => GameServices.Of<StageAhead>(engine).Selection = selection;
+
+    private sealed class StageAhead
+    {
+        public IStageSelection? Selection;
+    }
+
     /// <summary>
     /// A stage draws only its own land: its background with its far and near layers, the boss area, the fever and
     /// weather layers, the land's blocks, the props and effects every tower uses, the heroes with the worn gear,
@@ -46,7 +54,8 @@ public static class ScenePictures
     /// </summary>
     private static Func<Sprite, bool> StagePictures(Engine engine)
     {
-        var selection = StageSetup.Of(engine).Build().Selection;
+        // the stage's parts are not built here: building them makes the HUD and the result screen
+        IStageSelection selection = GameServices.Of<StageAhead>(engine).Selection ?? new ProfileStageSelection();
         var (map, stage, _) = selection.Current;
         if (map < 1) map = NyPlayerData.GetInstance().PlayerCharacter?.CurrentMap ?? 1;
         var land = map.ToString("D2", CultureInfo.InvariantCulture);

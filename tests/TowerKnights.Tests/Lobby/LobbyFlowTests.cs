@@ -77,8 +77,10 @@ public sealed class LobbyFlowTests
     {
         using var h = new LobbyHarness();
         h.ToLobby();
-        StageSetup.Of(h.Engine).Add(parts => parts.Selection = new FixedStageSelection(map, stageNo));
+        ScenePictures.StageComing(h.Engine, new FixedStageSelection(map, stageNo));
+        var objects = h.Engine.FindComponents<Component>().Count();
         var stage = ScenePictures.For(h.Engine, SceneNames.Play);
+        Assert.Equal(objects, h.Engine.FindComponents<Component>().Count()); // asking makes no HUD or other object
         var land = map.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
         Assert.Contains("bg_map" + land, stage);
         Assert.Contains(layer, stage);
