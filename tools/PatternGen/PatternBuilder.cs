@@ -45,4 +45,21 @@ public sealed class PatternBuilder
     }
 
     public void Exit(int block) => Pattern.Exits.Add(block);
+
+    /// <summary>
+    /// Takes out a block that nothing refers to by index (a side ledge, made after the path) and the links to it;
+    /// the blocks after it move down one place.
+    /// </summary>
+    public void RemoveLast(int index)
+    {
+        var gone = Pattern.Blocks[index];
+        foreach (var b in Pattern.Blocks)
+        {
+            if (b.R + 1 == gone.R && b.L == gone.L) b.Go = b.Go.Replace("R", "");
+            if (b.R == gone.R && b.L + 1 == gone.L) b.Go = b.Go.Replace("L", "");
+        }
+        Pattern.Blocks.RemoveAt(index);
+        _at.Clear();
+        for (var i = 0; i < Pattern.Blocks.Count; i++) _at[(Pattern.Blocks[i].R, Pattern.Blocks[i].L)] = i;
+    }
 }

@@ -224,6 +224,7 @@ public static class Program
             container.Patterns.Add(pattern);
             offset += Drift(pattern) + restStop;
         }
+        Headroom.Apply(container.Patterns);
         return container;
     }
 
@@ -334,6 +335,7 @@ public static class Program
                 }
             }
         }
+        MoveLedgesToHeadroom(b, path);
         foreach (var idx in new[] { path[0], path[^1] }) { b.Blocks[idx].Objects = null; b.Blocks[idx].Object = "NONE"; }
 
         if (kind == "Invisi")
@@ -350,6 +352,48 @@ public static class Program
                 else block.Hidden = true;
             }
         }
+    }
+
+    /// <summary>
+    /// An archer's ledge straight under a block (or where the next pattern may join above it) would have the archer
+    /// poke into that block: such a ledge moves up the path to the first plain block with room beside it, or goes.
+    /// Done after the dice are rolled, so the rest of the pattern is as rolled.
+    /// </summary>
+    private static void MoveLedgesToHeadroom(PatternBuilder b, List<int> path)
+    {
+        var ledges = Enumerable.Range(0, b.Blocks.Count).Where(i => b.Blocks[i].Type == "ATTACKER").ToList();
+        foreach (var ledge in ledges.OrderByDescending(i => i))
+        {
+            var spur = b.Blocks[ledge];
+            if (HasRoom(b, path, spur.R, spur.L)) continue;
+            var from = path.FindIndex(i => b.Blocks[i].Go.Length == 2 && (b.Blocks[i].R + 1 == spur.R && b.Blocks[i].L == spur.L || b.Blocks[i].R == spur.R && b.Blocks[i].L + 1 == spur.L));
+            b.RemoveLast(ledge);
+            if (from < 0) continue;
+            for (var q = from; q + 2 < path.Count; q++)
+            {
+                var at = b.Blocks[path[q]];
+                if (at.Go.Length != 1 || at.Type is "MOVING" or "WEAK") continue;
+                var side = at.Go == "R" ? 'L' : 'R';
+                var (r, l) = side == 'R' ? (at.R + 1, at.L) : (at.R, at.L + 1);
+                // nor straight over another ledge, which would lose its own headroom
+                if (b.Has(r, l) || !HasRoom(b, path, r, l) || b.Has(r - 1, l - 1) && b.Blocks[b.IndexAt(r - 1, l - 1)].Type == "ATTACKER") continue;
+                var moved = b.Step(path[q], side);
+                b.Blocks[moved].Type = "ATTACKER";
+                b.Blocks[moved].Target = path[q + 2];
+                b.Blocks[moved].Chest = side == 'R' ? "LEFT" : "RIGHT";
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a ledge at (r, l) has headroom: no block of the pattern straight overhead, and low enough that the next
+    /// pattern (joining one step above the exit) cannot stand over it either.
+    /// </summary>
+    private static bool HasRoom(PatternBuilder b, List<int> path, int r, int l)
+    {
+        var exit = b.Blocks[path[^1]];
+        return !Headroom.HasOverhead(b, r, l) && r + l + 2 <= exit.R + exit.L;
     }
 
     /// <summary>The last pattern of a boss stage: the climb, the boss block and, above it, the blocks the boss retreats over.</summary>
@@ -395,10 +439,12 @@ public static class Program
         }
         if (rival)
         {
-            // last-land monsters come to life once the rival exists, so they stand after the boss block
+            // last-land monsters come to life once the rival exists, so they stand after the boss block; one step
+            // two steps below the exit, since the rest stop joins one step up either way and would stand straight over it
             var m1 = b.Step(cur, 'R');
             b.Blocks[m1].Object = "SPECIAL_MONSTER";
             cur = m1;
+            for (var i = 0; i < 2; i++) { cur = b.Step(cur, 'R'); b.Blocks[cur].Object = "NONE"; }
         }
         b.Exit(cur);
         return b.Pattern;

@@ -64,10 +64,17 @@ public sealed class PatternSurvey
         var sum = 0.0;
         foreach (var block in pattern.GetProperty("blocks").EnumerateArray())
         {
-            if (block.TryGetProperty("object", out var fixedObject))
+            // the game's order: a block's own odds, else its fixed object, else the pattern's odds (fork branches
+            // carry both a fixed "NONE" and the odds they roll); an archer's ledge rolls nothing and its archer
+            // shoots from aside, so it costs no fight
+            if (block.TryGetProperty("type", out var type) && type.GetString() == "ATTACKER")
+                continue;
+            if (block.TryGetProperty("objects", out _))
+                sum += MonsterShare(block);
+            else if (block.TryGetProperty("object", out var fixedObject))
                 sum += fixedObject.GetString() is "MONSTER" or "TARGET_MONSTER" ? 1 : 0;
             else
-                sum += block.TryGetProperty("objects", out _) ? MonsterShare(block) : patternShare;
+                sum += patternShare;
         }
         return sum;
     }

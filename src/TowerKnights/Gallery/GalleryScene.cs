@@ -100,9 +100,18 @@ public static class GalleryScene
             var c = CellOrigin(i, GalleryPages.ControllerColumns, cellW, cellH);
             var actor = new SceneObject(names[i]);
             actor.Transform.Position = new Vector3(c.X * unitsPerPixel, (c.Y - 40) * unitsPerPixel, 0f);
-            actor.AddComponent<SpriteRenderer>();
-            var animator = actor.AddComponent<Animator>();
+            // the heroes' clips pose the whole doll (a recoil, the idle's breath): shown on a doll under the actor
+            var hero = names[i] is "CTRL_Rin" or "CTRL_Ran";
+            var holder = hero ? new SceneObject("Doll", actor) : actor;
+            holder.AddComponent<SpriteRenderer>();
+            var animator = holder.AddComponent<Animator>();
             animator.Controller = registry.Get(names[i]);
+            if (hero)
+            {
+                var pose = holder.AddComponent<Stage.DollPose>();
+                pose._animator = animator;
+                pose._table = Stage.DollPoseTable.Load(Stage.DollPoseTable.DefaultPath);
+            }
             // Bosses have bigger frames and comics are UI pictures (fewer pixels per unit, so larger in the
             // world); show every actor at about the same size, measured as a world picture of 400 pixels per unit.
             var first = animator.Controller?.States.SelectMany(s => s.Frames).FirstOrDefault();

@@ -75,7 +75,7 @@ public static class StageScene
         cameraObj.AddComponent<TowerFrame>();
 
         var background = BuildBackground(cameraObj, data);
-        var weather = (Snow: Layer(cameraObj, "Snow", data.Snow, 0.25f), Wave: Layer(cameraObj, "Wave", data.Wave, -0.95f), Lava: Layer(cameraObj, "Lava", data.Lava, -0.95f));
+        var weather = (Snow: Layer(cameraObj, "Snow", data.Snow, 0.25f), Wave: Band(cameraObj, "Wave", data.Wave), Lava: Band(cameraObj, "Lava", data.Lava));
         var fever = Layer(cameraObj, "Fever", data.Fever, 0f);
         // the fever glow frames the whole view, whatever its shape
         fever.AddComponent<VoSpriteScreenSize>()._sprite = fever.GetComponent<SpriteRenderer>();
@@ -163,6 +163,20 @@ public static class StageScene
         sway.Style = TweenStyle.PingPong;
         layer.SetActive(false);
         return layer;
+    }
+
+    /// <summary>Sea or lava: a band on the view's bottom, as wide as the view in either screen mode (<see cref="ViewWideLayer"/>).</summary>
+    private static SceneObject Band(SceneObject camera, string name, string? sprite)
+    {
+        var band = new SceneObject(name, camera.Transform);
+        band.Transform.LocalPosition = new Vector3(0, -0.95f, 0);
+        var picture = Layer(band, name + " 1", sprite, 0f);
+        picture.SetActive(true);
+        var wide = band.AddComponent<ViewWideLayer>();
+        wide.Lift = 1.3f - 0.95f; // where the portrait view has always shown it
+        wide._first = picture.GetComponent<SpriteRenderer>();
+        band.SetActive(false);
+        return band;
     }
 
     private static VoCloudManager BuildClouds(StageSceneData data)

@@ -161,10 +161,16 @@ public sealed class VoGamePlay : Component
     public void ChangeScreenMode()
     {
         var mode = Settings.GetInt(ScreenModeKey, Landscape);
+        ShowScreenMode(mode);
+        StartSequence(ReapplyScreenMode());
+    }
+
+    /// <summary>Shapes the view and the HUD for a screen mode without storing it (the stage viewer's --landscape).</summary>
+    public void ShowScreenMode(int mode)
+    {
         ApplyCamera(mode);
         Screen.Orientation = mode == Portrait ? Portrait : Landscape;
         Parts.Hud.OnChangeUI(mode != Portrait);
-        StartSequence(ReapplyScreenMode());
     }
 
     private IEnumerator ReapplyScreenMode()

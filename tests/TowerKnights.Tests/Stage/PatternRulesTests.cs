@@ -79,7 +79,7 @@ public class PatternRulesTests
         { "charge without its monster", lib => lib.Container(20, 10)!.Patterns[^1].Blocks.Single(b => b.Name == "Boss").Object = "NONE", "map20.json stage 10", "named Boss with a monster" },
         { "rival run cut", lib => BossBlock(lib.Container(21, 10)!.Patterns[^1]).Go = "R", "map21.json stage 10", "never reaches exit 0" },
         { "rival boss pattern forks away", lib => lib.BossPatterns[21]!.Blocks[0].Go = "", "Boss_map22", "never reaches the BOSS block" },
-        { "last-land monster too early", lib => lib.Container(22, 3)!.Patterns[0].Blocks[1].Object = "SPECIAL_MONSTER", "map22.json stage 3", "last-land monster" },
+        { "last-land monster too early", lib => { var b = lib.Container(22, 3)!.Patterns[0].Blocks[1]; b.Objects = null; b.Object = "SPECIAL_MONSTER"; }, "map22.json stage 3", "last-land monster" },
         { "boss start above the boss", lib => { var p = lib.Container(4, 10)!.Patterns[^1]; p.Blocks.ForEach(b => b.BossStart = false); Exit(p).BossStart = true; }, "map04.json stage 10", "below the boss" },
         { "angel before the monster", lib => { var t = lib.Tutorial!.Blocks; t.Single(b => b.Object == "ANGEL").Object = "NONE"; t[12].Object = "ANGEL"; }, "Tutorial", "angel lesson must come after the monster" },
         { "lesson monster from the left", lib => { var t = lib.Tutorial!.Blocks; var i = t.FindIndex(b => b.Object == "MONSTER"); t[i].Object = "NONE"; t[6].Object = "MONSTER"; t[6].Monster = "M001"; }, "Tutorial", "reached by a right step" },

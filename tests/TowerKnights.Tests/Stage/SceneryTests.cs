@@ -114,3 +114,43 @@ public class SceneryTests
         Assert.All(bg._depthLayers, l => Assert.False(l.GameObject.ActiveSelf));
     }
 }
+
+public class WeatherBandTests
+{
+    /// <summary>Sea (land 15) and lava (land 19), each in both screen modes: the band runs edge to edge under every sway.</summary>
+    [Theory]
+    [InlineData(15, VoGamePlay.Portrait)]
+    [InlineData(15, VoGamePlay.Landscape)]
+    [InlineData(19, VoGamePlay.Portrait)]
+    [InlineData(19, VoGamePlay.Landscape)]
+    public void TheSeaAndLavaCoverTheViewsWidthAndBottomInEitherScreenMode(int map, int mode)
+    {
+        using var h = new StageHarness();
+        var game = h.Start(map, 1);
+        h.Host.Engine.Services.Require<ISettingsStore>().SetInt(VoGamePlay.ScreenModeKey, mode);
+        game.ChangeScreenMode();
+        var band = map == 15 ? game._waveGroup! : game._lavaGroup!;
+        Assert.True(band.ActiveInHierarchy);
+        for (var sample = 0; sample < 8; sample++)
+        {
+            h.Host.StepSeconds(0.3f);
+            var cam = OrthoCamera.Main!;
+            var half = cam.OrthographicSize;
+            var width = 2f * half * Screen.Width / Screen.Height;
+            var centre = cam.Transform.Position;
+            var tiles = band.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite is { IsPlaceholder: false }).ToList();
+            Assert.NotEmpty(tiles);
+            var left = tiles.Min(t => t.Transform.Position.X - t.Sprite!.Pivot.X * t.WorldSize.X);
+            var right = tiles.Max(t => t.Transform.Position.X + (1 - t.Sprite!.Pivot.X) * t.WorldSize.X);
+            var bottom = tiles.Min(t => t.Transform.Position.Y - t.Sprite!.Pivot.Y * t.WorldSize.Y);
+            var top = tiles.Max(t => t.Transform.Position.Y + (1 - t.Sprite!.Pivot.Y) * t.WorldSize.Y);
+            Assert.True(left <= centre.X - width / 2 && right >= centre.X + width / 2, $"band {left:0.00}..{right:0.00} in a view {centre.X - width / 2:0.00}..{centre.X + width / 2:0.00}");
+            Assert.True(bottom <= centre.Y - half, "a bare strip under the band");
+            // the crest (0.15 below the picture's centre) shows inside the view
+            var crest = tiles[0].Transform.Position.Y - 0.15f;
+            Assert.InRange(crest, centre.Y - half + 0.05f, centre.Y);
+        }
+        // in portrait the band stands where it always stood
+        if (mode == VoGamePlay.Portrait) Assert.Equal(-0.95f, band.Transform.LocalPosition.Y, 3);
+    }
+}

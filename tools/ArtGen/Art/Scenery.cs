@@ -129,24 +129,24 @@ public static class Scenery
                 for (var i = 0; i < 70; i++)
                     s.Circle((i * 97 + f * 40) % BgW, (i * 173 + f * 60) % BgH, 2 + i % 3, "flake");
             }, opacity: 0.85f);
-            // Sea and lava are wider than the view and reach well below its bottom, so their sway never bares an edge;
-            // the crest sits in the upper half, at the height the stage places them.
+            // Sea and lava reach well below the view's bottom and repeat seamlessly sideways (every wave period divides
+            // the width), so the stage lays them side by side across a view of any width; the crest sits in the upper half.
             const int lw = 720, lh = 400;
             var w = set.New("scenery", $"layer_wave_{f}", lw, lh, 0.5f, 0.5f).Swatch("outline", Colour.Outline).Swatch("sea", "#3aa0d8").Swatch("foam", "#e0f8ff").Swatch("deep", "#2a70b0");
             w.Group("wave", () =>
             {
                 var o = f * 40;
-                var crest = $"M-20,260 q{37 + o / 4},-30 75,0" + string.Concat(Enumerable.Repeat(" t75,0", 10));
+                var crest = $"M-20,260 q{36 + o / 4},-30 72,0" + string.Concat(Enumerable.Repeat(" t72,0", 11));
                 w.Path($"{crest} L{lw + 20},{lh + 20} L-20,{lh + 20} Z", "sea", "outline", 3);
-                w.Path($"M-20,310 q75,-20 150,0 t150,0 t150,0 t150,0 t150,0 L{lw + 20},{lh + 20} L-20,{lh + 20} Z", "deep");
+                w.Path($"M-20,310 q60,-20 120,0 t120,0 t120,0 t120,0 t120,0 t120,0 t120,0 L{lw + 20},{lh + 20} L-20,{lh + 20} Z", "deep");
                 w.Path(crest, "none", "foam", 5);
             });
             var l = set.New("scenery", $"layer_lava_{f}", lw, lh, 0.5f, 0.5f).Swatch("outline", Colour.Outline).Swatch("lava", "#ff6a1a").Swatch("hot", "#ffd04a").Swatch("crust", "#8a1a1a");
             l.Group("lava", () =>
             {
                 l.Path($"M-20,270 q60,{-20 - f * 10} 120,0 t120,0 t120,0 t120,0 t120,0 t120,0 t120,0 L{lw + 20},{lh + 20} L-20,{lh + 20} Z", "lava", "outline", 3);
-                l.Path($"M-20,330 q100,-16 200,0 t200,0 t200,0 t200,0 L{lw + 20},{lh + 20} L-20,{lh + 20} Z", "crust");
-                for (var i = 0; i < 7; i++) l.Circle(50 + i * 100 + f * 20, 300 + (i % 2) * 14, 6 + (i % 3) * 2, "hot");
+                l.Path($"M-20,330 q90,-16 180,0 t180,0 t180,0 t180,0 t180,0 L{lw + 20},{lh + 20} L-20,{lh + 20} Z", "crust");
+                for (var i = 0; i < 8; i++) l.Circle(45 + i * 90 + f * 20, 300 + (i % 2) * 14, 6 + (i % 2) * 3, "hot");
             });
         }
     }

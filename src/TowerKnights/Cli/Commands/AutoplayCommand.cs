@@ -86,6 +86,7 @@ public sealed class AutoplayWatcher : Component
         if (Result is null) return;
         var hero = VoPlayer.player;
         Result.Summary.Take(hero, Time.FrameCount);
+        if (Boss.BossPanelPlay.BossState() is { } boss) (Result.BossCode, Result.BossHp) = boss;
         if (_quitIn >= 0)
         {
             _quitIn -= Time.UnscaledDeltaTime;

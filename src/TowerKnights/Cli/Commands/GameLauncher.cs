@@ -96,6 +96,8 @@ public static class GameLauncher
         AnimatorControllerRegistry.Of(engine).LoadFolder(ContentPaths.Animations);
         ShowcaseScene.Register(engine);
         UiDemoScene.Register(engine);
+        // the boss's templates first: the boss block then makes a real boss, not the plain stand-in
+        Boss.BossContent.Install(engine);
         Stage.StageContent.Install(engine);
         Stage.VoUIManager.Install(engine);
         Outcome.ResultScreenLayout.Install(engine);

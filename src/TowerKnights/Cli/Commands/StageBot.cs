@@ -48,6 +48,8 @@ public sealed class StageBot : Component
             if (_shieldTime <= 0) Release(GameActions.Shield);
             return;
         }
+        // a boss's mini-game wants taps, not steps
+        if (hero.IsAlive && Boss.BossPanelPlay.Act(_actions!)) return;
         if (!hero.IsAlive || hero._isJump || hero._isAction || _cooldown > 0 || current is null) return;
 
         var record = NyPlayerData.GetInstance().PlayerCharacter;
@@ -64,7 +66,7 @@ public sealed class StageBot : Component
         var target = goLeft ? leftBlock! : rightBlock!;
 
         // a monster on the way: shield while it winds up, strike otherwise (a step onto it is a strike)
-        if (IsWindingUp(target))
+        if (IsWindingUp(target) || Boss.BossPanelPlay.ShouldShield(hero))
         {
             Press(GameActions.Shield);
             _shieldHeld = true;
@@ -77,12 +79,14 @@ public sealed class StageBot : Component
         var landing = VoBlockManager.NextPos(hero.Transform.Position, goLeft);
         var at = target.Transform.Position + (velocities.TryGetValue(target, out var v) ? v * LandingLead : Vector3.Zero);
         if (MathF.Abs(at.X - landing.X) > Tolerance || MathF.Abs(at.Y - landing.Y) > Tolerance) return;
-        Tap(goLeft ? GameActions.MoveLeft : GameActions.MoveRight);
+        // reversed controls (a curse) step the other way
+        Tap(goLeft != hero._keyReverseTime > 0 ? GameActions.MoveLeft : GameActions.MoveRight);
     }
 
     /// <summary>A neighbour worth stepping on: there, shown and not falling away.</summary>
     private static VoBlock? Usable(VoBlock? b) =>
-        b is { IsDestroyed: false } && b.GameObject.ActiveInHierarchy && b._surface is not { Enabled: false } ? b : null;
+        b is { IsDestroyed: false } && b.GameObject.ActiveInHierarchy && b._surface is not { Enabled: false }
+        && b != VoBlockManager._playerLockBlock ? b : null; // a boss's dodge leaves a block that holds the hero
 
     /// <summary>With two ways on, the side whose way goes on further (a dead end is a trap), else the one without a trap.</summary>
     private static bool Choose(VoBlock? left, VoBlock? right)

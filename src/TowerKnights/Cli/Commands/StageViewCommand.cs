@@ -15,7 +15,7 @@ namespace TowerKnights.Cli.Commands;
 public sealed class StageViewCommand : ICliCommand
 {
     public string[] Words => ["stage"];
-    public string Summary => "stage MAP STAGE [--level L] [--view Y]   play a stage (a JSON summary line at the end); --view: free camera, Y lifts it";
+    public string Summary => "stage MAP STAGE [--level L] [--view Y] [--landscape]   play a stage (a JSON summary line at the end); --view: free camera, Y lifts it";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options) => Run(args, options, Console.Out);
 
@@ -25,9 +25,11 @@ public sealed class StageViewCommand : ICliCommand
         var numbers = new List<int>();
         var level = 1;
         float? view = null;
+        var landscape = false;
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) level = l;
+            if (args[i] == "--landscape") landscape = true;
+            else if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) level = l;
             else if (args[i] == "--view")
             {
                 // NaN or infinity would put the camera nowhere
@@ -47,11 +49,11 @@ public sealed class StageViewCommand : ICliCommand
         }
         if (numbers.Count != 2 || numbers[0] is < 1 or > 22 || numbers[1] is < 1 or > 10 || level is < 1 or > 3)
         {
-            Console.Error.WriteLine("usage: ./towerknights stage MAP STAGE [--level L] [--view Y]   (MAP 1-22, STAGE 1-10, L 1-3)");
+            Console.Error.WriteLine("usage: ./towerknights stage MAP STAGE [--level L] [--view Y] [--landscape]   (MAP 1-22, STAGE 1-10, L 1-3)");
             return 2;
         }
         var (map, stage) = (numbers[0], numbers[1]);
-        if (view is { } lift) return GameLauncher.Play(options, StageScene.Name, engine => Prepare(engine, map, stage, level, lift));
+        if (view is { } lift) return GameLauncher.Play(options, StageScene.Name, engine => { Prepare(engine, map, stage, level, lift); if (landscape) ShowLandscape(engine); });
 
         StageRunSummary? summary = null;
         var printed = 0;
@@ -62,9 +64,25 @@ public sealed class StageViewCommand : ICliCommand
         // a run stopped from outside (Ctrl+C, a kill) still reports how far it got
         using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => Print());
         using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => Print());
-        var code = GameLauncher.Play(options, StageScene.Name, engine => summary = PreparePlay(engine, map, stage, level));
+        var code = GameLauncher.Play(options, StageScene.Name, engine => { summary = PreparePlay(engine, map, stage, level); if (landscape) ShowLandscape(engine); });
         Print();
         return code;
+    }
+
+    /// <summary>--landscape: the stage in the wide screen mode, for this run only (the setting is left as it is).</summary>
+    private static void ShowLandscape(Engine engine)
+    {
+        ScreenState.Of(engine).SetOrientation(ScreenOrientation.LandscapeLeft);
+        engine.Scenes.Loaded += _ =>
+        {
+            foreach (var game in engine.FindComponents<VoGamePlay>()) game.StartSequence(Landscape(game));
+        };
+    }
+
+    private static System.Collections.IEnumerator Landscape(VoGamePlay game)
+    {
+        yield return null; // after the controller's own start
+        game.ShowScreenMode(VoGamePlay.Landscape);
     }
 
     private static StageRunSummary PreparePlay(Engine engine, int map, int stage, int level)

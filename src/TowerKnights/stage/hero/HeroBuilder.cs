@@ -48,6 +48,10 @@ public static class HeroBuilder
         hero._bodySprite = Layer(new SceneObject("Armor", doll), 11);
         hero._headSprite = Layer(new SceneObject("Helmet", doll), 12);
         hero._weaponSpriteRenderer = Layer(new SceneObject("Weapon", doll), 13);
+        // the clip's poses move the doll itself, so the worn layers above stay on the body
+        var pose = doll.AddComponent<DollPose>();
+        pose._animator = animator;
+        pose._table = DollPoseTable.Load(DollPoseTable.DefaultPath);
 
         var shield = new SceneObject("Shield", direction);
         shield.Transform.LocalPosition = new Vector3(0.05f, 0.09f, 0);
