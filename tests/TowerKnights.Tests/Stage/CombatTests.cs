@@ -408,4 +408,32 @@ public class CombatTests
         Assert.True(first.HP < 1000);
         Assert.True(second.HP < 1000, "the spear reaches the second monster");
     }
+
+    [Fact]
+    public void An_attackers_arrows_fly_at_its_target_block_wherever_the_hero_is()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        var near = Ahead(h);
+        var far = (near._leftScript ?? near._rightScript)!;
+        var aimed = (far._leftScript ?? far._rightScript)!;
+        var row = (VoExcelData_Monster)VoDataContainer.GetExcelData("Monster", "M004", null)!;
+        var obj = VoDataContainer.GetPrefab(TemplateNames.MonsterAttacker)!.Instantiate(far.Transform)!;
+        obj.Tell<IMonsterStatus>(m => m.SetVoStatus(row));
+        far._attackerTargetBlock = aimed.Transform;
+        var attacker = Assert.IsType<NyAttacker>(obj.GetComponent<VoMonster>());
+        h.Host.Step();
+
+        attacker.RangeAttack();
+        var arrow = h.Host.Engine.FindComponents<NyAttackerArrow>().Single();
+        var from = arrow.Transform.Position;
+        var to = aimed.Transform.Position + new Vector3(0, NyMonsterArrow.ChestHeight, 0);
+        var expected = Vector3.Normalize(new Vector3(to.X - from.X, to.Y - from.Y, 0));
+        Assert.Equal(expected.X, arrow._target.X, 3);
+        Assert.Equal(expected.Y, arrow._target.Y, 3);
+
+        // with the hero out of its reach the attacker still shoots on its own timer
+        attacker._monsterData!.ASPD = 0.2f;
+        Assert.True(h.Host.RunUntil(() => attacker._STATE_TYPE == (int)ANIMATION_TYPE.MONSTER_ATTACK, 120));
+    }
 }
