@@ -7,7 +7,6 @@ using TowerKnights.Platform;
 namespace TowerKnights.Tests.Cli;
 
 /// <summary>Whole rounds played by the bot headless: the result screen's profile writes, rewards and analytics.</summary>
-[Collection("Engine log")]
 public class AutoplayTests
 {
     private static (JsonElement Line, string Dir) Autoplay(string dir, params string[] args)
@@ -58,7 +57,6 @@ public class AutoplayTests
 }
 
 /// <summary>The result screen's buttons and keys on a round the bot plays in a headless engine.</summary>
-[Collection("Engine log")]
 public class ResultScreenButtonTests
 {
     [Fact]
@@ -115,7 +113,6 @@ public class ResultScreenButtonTests
     }
 }
 
-[Collection("Engine log")]
 public class FeverLeaveTests
 {
     [Fact]

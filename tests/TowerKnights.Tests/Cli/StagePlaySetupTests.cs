@@ -6,7 +6,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Cli;
 
-[Collection("Engine log")]
 public class StagePlaySetupTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Lobby;
 
-[Collection("Engine log")]
 public sealed class LobbyFlowTests
 {
     [Fact]

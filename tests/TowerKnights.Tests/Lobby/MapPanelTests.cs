@@ -6,7 +6,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Lobby;
 
-[Collection("Engine log")]
 public sealed class MapPanelTests
 {
     private static NyLobby_Map OpenMap(LobbyHarness h)

@@ -5,7 +5,6 @@ using TowerKnights.Profile;
 
 namespace TowerKnights.Tests.Lobby;
 
-[Collection("Engine log")]
 public sealed class PauseAndAdvertTests
 {
     private static void ToStage(LobbyHarness h)

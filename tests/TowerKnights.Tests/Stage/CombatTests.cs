@@ -7,7 +7,6 @@ using TowerKnights.Tables;
 namespace TowerKnights.Tests.Stage;
 
 /// <summary>Monsters, traps, chests, angels and coins met by the stage's hero, frame by frame.</summary>
-[Collection("Engine log")]
 public class CombatTests
 {
     private static VoBlock Ahead(HeroHarness h) => (h.TowerSideIsLeft ? h.Current!._leftScript : h.Current!._rightScript)!;
@@ -73,6 +72,34 @@ public class CombatTests
         h.Step(h.TowerSideIsLeft);
         h.RunUntilLanded();
         Assert.Equal(block, h.Current); // the block is free now
+    }
+
+    [Fact]
+    public void In_the_guided_stage_strikes_a_death_and_a_trap_bite_are_told_to_the_tutorial()
+    {
+        using var h = new HeroHarness();
+        var tutorial = h.Stage;
+        h.Stage.Tutorial = true;
+        h.ClearTower();
+        var block = Ahead(h);
+        var monster = PutMonster(block, "M002");
+        h.Host.Step();
+        monster.Hit(1);
+        monster.Hit(100000);
+        monster.Hit(100000); // dead: ignored
+        Assert.Equal(["strike", "kill", "strike"], tutorial.TutorialCalls);
+
+        h.Host.Step(40);
+        var trap = Put<VoTrap_Fire>(block, TemplateNames.FireTrap);
+        trap.SetVoStatus(new VoExcelData_Trap { CODE = "T", STIME = 1, ETIME = 3, TYPE = TRAP_TYPE.FIRE });
+        block._trapTRS = trap.Transform;
+        h.Record.HP = h.Record.MaxHP;
+        h.Host.Step();
+        h.Step(h.TowerSideIsLeft);
+        h.RunUntilLanded();
+        h.Host.Step(2);
+        Assert.Equal(1, trap.Bites);
+        Assert.Equal("trap", tutorial.TutorialCalls[^1]);
     }
 
     [Fact]

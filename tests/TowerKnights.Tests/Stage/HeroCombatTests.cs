@@ -5,7 +5,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Stage;
 
-[Collection("Engine log")]
 public class HeroCombatTests
 {
     /// <summary>A plain monster on the next block of the tower, and a blow of its kind.</summary>
@@ -183,7 +182,6 @@ public class HeroCombatTests
     }
 }
 
-[Collection("Engine log")]
 public class HeroPickupTests
 {
     [Fact]
@@ -219,7 +217,6 @@ public class HeroPickupTests
     }
 }
 
-[Collection("Engine log")]
 public class HeroControlTests
 {
     [Fact]

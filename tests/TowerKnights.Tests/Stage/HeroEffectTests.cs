@@ -4,7 +4,6 @@ using TowerKnights.Stage;
 
 namespace TowerKnights.Tests.Stage;
 
-[Collection("Engine log")]
 public class HeroEffectTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Stage;
 
-[Collection("Engine log")]
 public class HeroMendTests
 {
     /// <summary>A settings store that counts its writes.</summary>

@@ -6,7 +6,6 @@ using TowerKnights.Tables;
 namespace TowerKnights.Tests.Stage;
 
 /// <summary>The stage HUD's potion, hourglass, fever and banner on a played stage.</summary>
-[Collection("Engine log")]
 public class HudTests
 {
     private static NyHourglassProcess Glass => (NyHourglassProcess)StageRun.Current!.Parts.HeroCalls.Hourglass;

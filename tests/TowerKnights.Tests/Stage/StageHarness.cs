@@ -21,6 +21,7 @@ public sealed class StageHarness : IDisposable
     public List<bool> FeverEnds { get; } = new();
     public (int Map, int Stage, int Level) Selection = (1, 1, 1);
     public bool Fever, FeverLast, Tutorial;
+    public readonly List<string> TutorialCalls = new();
     /// <summary>How often the stage told the back key it runs.</summary>
     public int Announced;
     public bool MinotaurArmed;
@@ -99,6 +100,9 @@ public sealed class StageHarness : IDisposable
     private sealed class HarnessTutorial(StageHarness h) : IStageTutorial
     {
         public bool IsTutorial => h.Tutorial;
+        public void TrapDamage() => h.TutorialCalls.Add("trap");
+        public void MonsterAttack() => h.TutorialCalls.Add("strike");
+        public void MonsterKillOk() => h.TutorialCalls.Add("kill");
     }
 
     private sealed class CountingBackKey(StageHarness h) : IStageBackKey

@@ -5,7 +5,6 @@ using TowerKnights.Stage;
 
 namespace TowerKnights.Tests.Stage;
 
-[Collection("Engine log")]
 public class StageRunTests
 {
     [Fact]
@@ -41,7 +40,6 @@ public class StageRunTests
     }
 }
 
-[Collection("Engine log")]
 public class StageReplayTests
 {
     [Fact]

@@ -68,6 +68,12 @@ public interface IFeverMode
 public interface IStageTutorial
 {
     bool IsTutorial { get; }
+    /// <summary>A trap hurt the hero during the guided stage.</summary>
+    void TrapDamage() { }
+    /// <summary>The hero struck a monster during the guided stage.</summary>
+    void MonsterAttack() { }
+    /// <summary>A monster died during the guided stage.</summary>
+    void MonsterKillOk() { }
 }
 
 /// <summary>The monsters' missiles (<c>MonsterMissileManager</c>).</summary>

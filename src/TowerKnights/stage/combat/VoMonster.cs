@@ -215,6 +215,7 @@ public class VoMonster : VoCharacter, IMonsterStatus, ITargetMonster, IFacesTowe
         ChangeAnimation((int)ANIMATION_TYPE.DAMAGE);
         CombatFeel.Struck(this, hero, counter);
         if (_monsterData.HP <= 0) Die();
+        if (IsTutorial) Parts?.Tutorial.MonsterAttack();
     }
 
     /// <summary>A blow of this monster thrown back by the hero's armour.</summary>
@@ -274,6 +275,7 @@ public class VoMonster : VoCharacter, IMonsterStatus, ITargetMonster, IFacesTowe
         hero?.Expup(row.EXP);
         if (hero is not null && CombatRules.DropsCoin(row.Coin_Rate, GameRandom.Current.Range(0, 99))) DropCoin(hero, row.COIN);
         NyPlayerData.GetInstance().PlayerCharacter?.SetAchievementAdd(ACHIVEMENT_TYPE.KILL, row.CODE);
+        if (IsTutorial) Parts?.Tutorial.MonsterKillOk();
     }
 
     /// <summary>The monster's coins fly to the hero; without a coin template nothing is booked.</summary>

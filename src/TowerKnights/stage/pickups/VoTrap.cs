@@ -55,6 +55,7 @@ public abstract class VoTrap : Component, ITrapStatus
         var damage = CombatRules.Trap(record?.MaxHP ?? 0, record?.GetSkillValue(ITEM_SKILL.TRP_DEC) ?? 0);
         PlayerQuestInGameCheckedClass.CLEAR_NO_TRAP = false;
         if (hero.ObjectDamage(damage)) hero.DieByBlock();
+        else if (StageRun.Current?.Parts.Tutorial is { IsTutorial: true } tutorial) tutorial.TrapDamage();
     }
 
     protected float DangerSeconds => _trapData?.ETIME ?? 0;
