@@ -138,3 +138,51 @@ public class FeverLeaveTests
         }
     }
 }
+
+/// <summary>A whole fever round: the sixth letter, the fever stage, its end and the closing stretch to the result.</summary>
+[Collection("Engine log")]
+public class FeverRoundTests
+{
+    [Fact]
+    public void TheSixthLetterInterruptsTheStageForAFeverAndTheClosingStretchKeepsThePlayTime()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-fever-round-");
+        try
+        {
+            using var host = new HeadlessHost(new GameHostOptions { Seed = 5, DataDirectory = dir.FullName });
+            var setup = new StagePlaySetup { Map = 1, Stage = 3 };
+            Assert.True(GameLauncher.Install(host.Engine, TowerKnights.Stage.StageScene.Name, setup.Apply));
+            host.Engine.Scenes.Loaded += s =>
+            {
+                if (s.Name == TowerKnights.Stage.StageScene.Name) new SceneObject("Bot").AddComponent<StageBot>();
+            };
+            var hero = NyPlayerData.GetInstance().PlayerCharacter!;
+            for (var i = 0; i < 5; i++) (hero._feverData[i] ??= new NySvFeverData()).Take();
+            host.Load(TowerKnights.Stage.StageScene.Name);
+            Assert.True(host.RunUntil(() => TowerKnights.Stage.VoPlayer.player is { _playTime: > 4 }, 600));
+            Assert.Equal(STAGE_TYPE.Normal, TowerKnights.Stage.VoBlockManager._stageType);
+            var before = TowerKnights.Stage.VoPlayer.player!._playTime;
+
+            // the sixth letter from a chest flies to the bar, and the fever stage follows
+            TowerKnights.Stage.VoPlayer.player.TakeFeverItem(5);
+            Assert.True(host.RunUntil(() => TowerKnights.Stage.VoBlockManager._stageType == STAGE_TYPE.Fever, 600), "no fever stage");
+            var coinsAtFever = NyPlayerData.GetInstance().Coin;
+            Assert.True(host.RunUntil(() => TowerKnights.Stage.FeverState.Current.IsFeverLastMap, 3000), "the fever stage did not end");
+            Assert.All(hero._feverData, l => Assert.False(l!.IsTake));
+            if (TowerKnights.Stage.FeverState.Current.FeverIsClear)
+                Assert.Equal(coinsAtFever + 2 * TowerKnights.Stage.FeverState.Current.FeverCoinCount, NyPlayerData.GetInstance().Coin);
+
+            // the closing stretch of the stage, cleared with the time it had before the fever
+            NyClearDefeat? Screen() => TowerKnights.Stage.StageRun.Current?.Parts.Result as NyClearDefeat;
+            Assert.True(host.RunUntil(() => Screen() is { IsShown: true, ButtonsShown: true }, 3000), "no result after the closing stretch");
+            Assert.True(Screen()!._isClear);
+            Assert.InRange(TowerKnights.Stage.VoPlayer.player!._playTime, before, before + 2);
+            Assert.False(TowerKnights.Stage.FeverState.Current.IsFeverLastMap);
+            Assert.False(TowerKnights.Stage.NyFeverUI.IsFever);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

@@ -133,7 +133,7 @@ public sealed class VoUIManager : Component, IStageHud
 internal static class HudLayout
 {
     private static readonly Vector2 ButtonSize = new(116, 116);
-    public const float TitleYPortrait = -84, TitleYLandscape = -44;
+    public const float TitleYPortrait = -102, TitleYLandscape = -44;
 
     public static void Build(VoUIManager m, StageParts parts)
     {
@@ -164,19 +164,19 @@ internal static class HudLayout
         var top = HudWidgets.Node(root, "Top", UIAnchor.ToScreen(UIAnchor.Top));
         m._closeMenuList.Add(top);
         var glass = new NyHourglassProcess(parts);
-        glass._iconSPrite = HudWidgets.Sprite(top, "Hourglass", "hourglass", new Vector2(40, 56), new Vector2(-62, -150), 2);
+        glass._iconSPrite = HudWidgets.Sprite(top, "Hourglass", "hourglass", new Vector2(40, 56), new Vector2(-62, -162), 2);
         glass._upGrit = HudWidgets.Bar(glass._iconSPrite.GameObject, "SandUp", "hourglass_sand", new Vector2(24, 18), new Vector2(0, 12), 3);
         glass._upGrit.FillMethod = FillMethod.Vertical;
         glass._downGrit = HudWidgets.Bar(glass._iconSPrite.GameObject, "SandDown", "hourglass_sand", new Vector2(24, 18), new Vector2(0, -14), 3);
         glass._downGrit.FillMethod = FillMethod.Vertical;
-        glass._timeLabel = HudWidgets.Label(top, "Time", 34, new Vector2(16, -150), new Vector2(120, 40), 5);
+        glass._timeLabel = HudWidgets.Label(top, "Time", 34, new Vector2(16, -162), new Vector2(120, 40), 5);
         for (var i = 0; i < 3; i++)
-            glass._starSprite[i] = HudWidgets.Sprite(top, $"Star{i}", "stage_star", new Vector2(30, 30), new Vector2(-34 + 34 * i, -194), 3);
+            glass._starSprite[i] = HudWidgets.Sprite(top, $"Star{i}", "stage_star", new Vector2(30, 30), new Vector2(-34 + 34 * i, -206), 3);
         glass._downLabelParent = top;
         m._hourglassProc = glass;
 
         var feverBar = HudWidgets.Node(top, "FeverBar");
-        feverBar.Transform.LocalPosition = new Vector3(0, -234, 0);
+        feverBar.Transform.LocalPosition = new Vector3(0, -246, 0);
         var fever = root.AddComponent<NyFeverUI>();
         fever.Parts = parts;
         fever._barRoot = feverBar;
