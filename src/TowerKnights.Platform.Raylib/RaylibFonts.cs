@@ -163,17 +163,23 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>A font made from a cached atlas: Raylib's own allocations, so <c>UnloadFont</c> frees it as usual.</summary>
     private static unsafe Face FromCached(CachedFace c)
     {
-        var pixels = new byte[c.Alpha.Length * 2];
-        for (var i = 0; i < c.Alpha.Length; i++)
-        {
-            pixels[2 * i] = 255;
-            pixels[2 * i + 1] = c.Alpha[i];
-        }
+        // the upload's pixels live outside the managed heap and go as soon as the driver has them: a managed copy
+        // this size would sit in the large-object heap for the whole run
+        var pixels = (byte*)RL.MemAlloc((uint)(c.Alpha.Length * 2));
         Texture2D texture;
-        fixed (byte* p = pixels)
+        try
         {
-            var image = new Image { Data = p, Width = c.Width, Height = c.Height, Mipmaps = c.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
+            for (var i = 0; i < c.Alpha.Length; i++)
+            {
+                pixels[2 * i] = 255;
+                pixels[2 * i + 1] = c.Alpha[i];
+            }
+            var image = new Image { Data = pixels, Width = c.Width, Height = c.Height, Mipmaps = c.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
             texture = RL.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            RL.MemFree(pixels);
         }
         RL.SetTextureFilter(texture, c.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var n = c.Glyphs.Length;

@@ -101,6 +101,10 @@ public sealed class RaylibHost : HostBase
         var stamp = GlyphSet.Fingerprint(_window.GlyphFolders, _window.ExtraTexts);
         Fonts = RaylibFonts.Load(() => GlyphSet.Collect(_window.GlyphFolders, _window.ExtraTexts), _window.FontCacheFolder ?? FontAtlasCache.DefaultFolder(), stamp);
         Log.Info($"Font: {Fonts.Source}, {(Fonts.FromCache ? "kept atlas" : "atlas built")} in {clock.Elapsed.TotalMilliseconds:0} ms");
+        // the atlases' coverage was read into large arrays that are garbage now: hand their pages back at once
+        // instead of at the first full collection, which a game that allocates little may never reach
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         _stats?.Mark("font loaded");
         Engine.Services.Set<IFontMetrics>(Fonts);
 

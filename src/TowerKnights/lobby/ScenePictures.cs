@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
+using TowerKnights.Stage;
 using TowerKnights.Tables;
 
 namespace TowerKnights.Lobby;
@@ -19,7 +20,8 @@ public static class ScenePictures
     {
         [SceneNames.MainMenu] = ["lobby/", "hand/"],
         [SceneNames.Lobby] = ["lobby/", "hand/", "ui/"],
-        [SceneNames.Play] = ["blocks/", "monsters/", "bosses/", "props/", "effects/", "heroes/", "items/", "scenery/", "ui/"],
+        // the stage's HUD pictures (ui/) are few of that folder's and load when first drawn
+        [SceneNames.Play] = ["blocks/", "monsters/", "bosses/", "props/", "effects/", "heroes/", "items/", "scenery/"],
         [SceneNames.Cartoon] = ["comics/"],
     };
 
@@ -27,7 +29,7 @@ public static class ScenePictures
     public static List<string> For(Engine engine, string scene)
     {
         if (!Folders.TryGetValue(scene, out var folders)) return new();
-        var wanted = scene == SceneNames.Play ? StagePictures() : _ => true;
+        var wanted = scene == SceneNames.Play ? StagePictures(engine) : _ => true;
         // the lobby's backdrop is the first land's picture
         var extra = scene == SceneNames.Lobby ? "bg_map01" : null;
         return SpriteRegistry.Of(engine).All
@@ -36,24 +38,107 @@ public static class ScenePictures
             .ToList();
     }
 
-    /// <summary>
-    /// A stage draws only its own land: its background, and the monsters and boss of its map (with the rival
-    /// knights and the mini-game monsters any boss may bring). Without the monster table every picture counts.
-    /// </summary>
-    private static Func<Sprite, bool> StagePictures()
+    /// <summary>The stage the next stage scene will show, when it is not the profile's own choice (the stage command).</summary>
+    public static void StageComing(Engine engine, IStageSelection selection) => GameServices.Of<StageAhead>(engine).Selection = selection;
+
+    private sealed class StageAhead
     {
-        var map = NyPlayerData.GetInstance().PlayerCharacter?.CurrentMap ?? 1;
-        var background = "bg_map" + map.ToString("D2", CultureInfo.InvariantCulture);
-        var roster = VoDataContainer._monsterDBComponent?._DataList.Where(r => r.MAP == map && r.NAME.Length > 0).Select(r => r.NAME + "_").ToArray();
+        public IStageSelection? Selection;
+    }
+
+    /// <summary>
+    /// A stage draws only its own land: its background with its far and near layers, the boss area, the fever and
+    /// weather layers, the land's blocks, the props and effects every tower uses, the heroes with the worn gear,
+    /// and the monsters its tower can roll (its map's rows of the monster table; the boss, the rival knights and
+    /// the mini-game monsters only on the boss's stage). Pictures outside this load when first drawn.
+    /// </summary>
+    private static Func<Sprite, bool> StagePictures(Engine engine)
+    {
+        // the stage's parts are not built here: building them makes the HUD and the result screen
+        IStageSelection selection = GameServices.Of<StageAhead>(engine).Selection ?? new ProfileStageSelection();
+        var (map, stage, _) = selection.Current;
+        if (map < 1) map = NyPlayerData.GetInstance().PlayerCharacter?.CurrentMap ?? 1;
+        var land = map.ToString("D2", CultureInfo.InvariantCulture);
+        var roster = Roster(map, stage);
+        var weather = WeatherLayer(map);
+        var gear = WornGear(selection.HeroRecord ?? NyPlayerData.GetInstance().PlayerCharacter);
         return s =>
         {
-            if (s.Texture.StartsWith("scenery/", StringComparison.Ordinal))
-                return !s.Name.StartsWith("bg_map", StringComparison.Ordinal) || s.Name == background;
-            if (roster is not { Length: > 0 } || !(s.Texture.StartsWith("monsters/", StringComparison.Ordinal) || s.Texture.StartsWith("bosses/", StringComparison.Ordinal)))
-                return true;
-            return s.Name.StartsWith("B_", StringComparison.Ordinal) || s.Name.StartsWith("Boss", StringComparison.Ordinal) ||
-                roster.Any(n => s.Name.StartsWith(n, StringComparison.Ordinal));
+            var folder = s.Texture.AsSpan(0, Math.Max(0, s.Texture.IndexOf('/') + 1));
+            switch (folder)
+            {
+                case "scenery/" when s.Name.StartsWith("bg_map", StringComparison.Ordinal):
+                    return s.Name.AsSpan(6).StartsWith(land, StringComparison.Ordinal) && (s.Name.Length == 8 || s.Name[8] == '_');
+                case "scenery/" when s.Name.StartsWith("layer_", StringComparison.Ordinal):
+                    return s.Name.StartsWith(weather, StringComparison.Ordinal);
+                case "blocks/":
+                    return !OfAnotherLand(s.Name, land);
+                case "items/":
+                    return gear.Contains(s.Name);
+                case "monsters/" or "bosses/":
+                    return roster is null || roster.Any(n => s.Name.StartsWith(n, StringComparison.Ordinal));
+                default:
+                    return true;
+            }
         };
+    }
+
+    /// <summary>The picture prefix of a land's weather layer (snow, waves, lava); the other lands have clouds only.</summary>
+    private static string WeatherLayer(int map) => map switch
+    {
+        13 or 14 => "layer_snow_",
+        15 or 16 => "layer_wave_",
+        19 or 20 => "layer_lava_",
+        _ => "layer_none",
+    };
+
+    /// <summary>Blocks are named by their land ("block07", "weak07-2"); the others (goal, question, ...) are every land's.</summary>
+    private static bool OfAnotherLand(string name, string land)
+    {
+        var digits = name.StartsWith("block", StringComparison.Ordinal) ? 5 : name.StartsWith("weak", StringComparison.Ordinal) ? 4 : -1;
+        if (digits < 0 || name.Length < digits + 2 || !char.IsAsciiDigit(name[digits]) || !char.IsAsciiDigit(name[digits + 1])) return false;
+        return !name.AsSpan(digits, 2).SequenceEqual(land);
+    }
+
+    /// <summary>The picture name prefixes of the monsters a stage can show; none when the monster table cannot be read.</summary>
+    private static string[]? Roster(int map, int stage)
+    {
+        VoExcelData_Monster[] rows;
+        try
+        {
+            // the table's own choice of the map's monsters (on the last maps, those that fight the selected hero)
+            rows = [.. VoDataContainer.GetMonsterGroup(map, stage), .. VoDataContainer.GetAttakerGroup(map, stage), .. Boss(map, stage)];
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException)
+        {
+            Log.Warning($"The monster table cannot be read ({ex.Message}); the stage loads every monster picture ahead.");
+            return null;
+        }
+        var names = new List<string>();
+        foreach (var r in rows.Where(r => r.MAP == map && r.NAME.Length > 0))
+        {
+            var boss = r.TYPE == OBJECT_TYPE.BOSS;
+            if (boss && r.STAGE != stage) continue;
+            names.Add(r.NAME + "_");
+            // a boss may bring the rival knights and the mini-game monsters
+            if (boss) names.AddRange(["BossRin_", "BossRan_", "B_"]);
+        }
+        // the last maps' towers dress some monsters as the castle's soldiers
+        if (map >= VoExcelLoader_Monster.HERO_FILTER_MAP) names.Add("B_");
+        return names.Distinct().ToArray();
+    }
+
+    private static IEnumerable<VoExcelData_Monster> Boss(int map, int stage) =>
+        VoDataContainer.GetMonsterBoss(map, stage) is { } boss ? [boss] : [];
+
+    /// <summary>The item pictures the hero's paper doll shows: the worn weapon, helmet and armour, and the first weapons.</summary>
+    private static HashSet<string> WornGear(NySvCharacter? hero)
+    {
+        var gear = new HashSet<string>(StringComparer.Ordinal) { "S001", "W001" };
+        if (hero is null) return gear;
+        foreach (var code in new[] { hero._currentWeapon?.Code, hero._currentHelmet?.Code, hero._currentArmor?.Code })
+            if (!string.IsNullOrEmpty(code)) gear.Add(code);
+        return gear;
     }
 
     /// <summary>

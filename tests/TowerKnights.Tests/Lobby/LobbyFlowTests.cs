@@ -1,4 +1,5 @@
 using TowerKnights.Lobby;
+using TowerKnights.Stage;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
 using TowerKnights.Tables;
@@ -58,12 +59,42 @@ public sealed class LobbyFlowTests
         var mapNine = VoDataContainer._monsterDBComponent._DataList.First(r => r.MAP == 9).NAME;
         Assert.Contains(stage, n => n.StartsWith(mapOne + "_", StringComparison.Ordinal));
         Assert.DoesNotContain(stage, n => n.StartsWith(mapNine + "_", StringComparison.Ordinal));
-        Assert.Contains("BossRin_idle_0", stage);
+        Assert.Contains("bg_map01_far", stage);
+        Assert.Contains("block01", stage);
+        Assert.DoesNotContain("block02", stage);
         var lobby = ScenePictures.For(h.Engine, SceneNames.Lobby);
         Assert.Contains("lobby_rin", lobby);
         Assert.Contains("level_lock3", lobby);
         Assert.Contains("bg_map01", lobby);
         Assert.DoesNotContain("bg_map02", lobby);
+    }
+
+    [Theory]
+    [InlineData(22, 10, "RivalKnight_", "bg_map22_near")]
+    [InlineData(22, 1, "CastleArcher_", "bg_map22_far")]
+    [InlineData(5, 3, "Sandskull_", "bg_map05_near")]
+    public void A_stage_preloads_what_its_tower_can_show_and_little_else(int map, int stageNo, string monster, string layer)
+    {
+        using var h = new LobbyHarness();
+        h.ToLobby();
+        ScenePictures.StageComing(h.Engine, new FixedStageSelection(map, stageNo));
+        var objects = h.Engine.FindComponents<Component>().Count();
+        var stage = ScenePictures.For(h.Engine, SceneNames.Play);
+        Assert.Equal(objects, h.Engine.FindComponents<Component>().Count()); // asking makes no HUD or other object
+        var land = map.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains("bg_map" + land, stage);
+        Assert.Contains(layer, stage);
+        Assert.Contains("bg_boss", stage);
+        Assert.Contains("block" + land, stage);
+        Assert.Contains(stage, n => n.StartsWith(monster, StringComparison.Ordinal));
+        Assert.Contains(stage, n => n.StartsWith(monster + "idle_", StringComparison.Ordinal));
+        Assert.Contains("coin_gold_0", stage);
+        Assert.Contains("rin_idle_0", stage);
+        Assert.DoesNotContain(stage, n => n.StartsWith("bg_map", StringComparison.Ordinal) && !n.StartsWith("bg_map" + land, StringComparison.Ordinal));
+        Assert.DoesNotContain(stage, n => n.StartsWith("SlimeKing_", StringComparison.Ordinal));
+        Assert.Equal(stageNo == 10, stage.Contains("BossRin_idle_0"));
+        Assert.DoesNotContain(stage, n => n.StartsWith("layer_", StringComparison.Ordinal));
+        Assert.InRange(stage.Count, 20, 350);
     }
 
     [Theory]

@@ -95,6 +95,7 @@ public sealed class StageViewCommand : ICliCommand
             parts.Selection = new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter);
             parts.Result = new SavingResult(parts.Result);
         });
+        ScenePictures.StageComing(engine, new FixedStageSelection(map, stage, level, NyPlayerData.GetInstance().PlayerCharacter));
         Log.Info($"Stage {map}-{stage} at level {level}: Left / Right step, Space shields, Left Ctrl drinks a potion.");
         return StageRunSummary.Install(engine, map, stage, level);
     }
@@ -127,6 +128,7 @@ public sealed class StageViewCommand : ICliCommand
             parts.Selection = new FixedStageSelection(map, stage, level);
             parts.HeroCalls.Input = new NoHeroInput(); // the arrow keys move the view
         });
+        ScenePictures.StageComing(engine, new FixedStageSelection(map, stage, level));
         StageContent.EnsureDataContainer();
         engine.Scenes.Loaded += _ =>
         {
