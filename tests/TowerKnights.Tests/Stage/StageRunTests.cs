@@ -74,9 +74,12 @@ public class StageReplayTests
             }
             Assert.Contains("\"deaths\":1", played);
 
+            // each replay starts from a data folder as fresh as the recorded run's: a run keeps its saves and
+            // settings in its folder, and a second run over the same folder would continue the first
             string Replay()
             {
-                var (options, error) = GlobalOptions.Parse(["--headless", "--replay", file, "--frames", frames.ToString(), "--data-dir", dir.FullName]);
+                var data = dir.CreateSubdirectory("data-" + Guid.NewGuid().ToString("N"));
+                var (options, error) = GlobalOptions.Parse(["--headless", "--replay", file, "--frames", frames.ToString(), "--data-dir", data.FullName]);
                 Assert.Null(error);
                 var output = new StringWriter();
                 Assert.Equal(0, new StageViewCommand().Run(["1", "1"], options, output));
