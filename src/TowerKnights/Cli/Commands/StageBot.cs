@@ -19,6 +19,8 @@ public sealed class StageBot : Component
     public const float LandingLead = 0.1f;
     /// <summary>How close a block must be to the landing point to be stepped on.</summary>
     public const float Tolerance = 0.03f;
+    /// <summary>How close a block at rest must be (just inside the landing's own margin, <see cref="VoPlayer.MovedBlockDistance"/>).</summary>
+    public const float StillTolerance = VoPlayer.MovedBlockDistance - 0.005f;
 
     private readonly Dictionary<VoBlock, Vector3> _lastSeen = new();
     private float _cooldown;
@@ -77,15 +79,19 @@ public sealed class StageBot : Component
         if (IsBiting(target)) return;
         // the block must be where the step lands when the landing is judged (moving blocks pass by)
         var landing = VoBlockManager.NextPos(hero.Transform.Position, goLeft);
-        var at = target.Transform.Position + (velocities.TryGetValue(target, out var v) ? v * LandingLead : Vector3.Zero);
-        if (MathF.Abs(at.X - landing.X) > Tolerance || MathF.Abs(at.Y - landing.Y) > Tolerance) return;
+        var moving = velocities.TryGetValue(target, out var v) && v.LengthSquared() > 1e-6f;
+        var at = target.Transform.Position + (moving ? v * LandingLead : Vector3.Zero);
+        // a block at rest may be met with the whole margin a landing allows: a hero left off the grid by a moving
+        // block he stood on is never within the tight margin of the next block
+        var tolerance = moving ? Tolerance : StillTolerance;
+        if (MathF.Abs(at.X - landing.X) > tolerance || MathF.Abs(at.Y - landing.Y) > tolerance) return;
         // reversed controls (a curse) step the other way
         Tap(goLeft != hero._keyReverseTime > 0 ? GameActions.MoveLeft : GameActions.MoveRight);
     }
 
-    /// <summary>A neighbour worth stepping on: there, shown and not falling away.</summary>
+    /// <summary>A neighbour worth stepping on: there, shown, not falling away and not a wall (a wall bounces the hero back).</summary>
     private static VoBlock? Usable(VoBlock? b) =>
-        b is { IsDestroyed: false } && b.GameObject.ActiveInHierarchy && b._surface is not { Enabled: false }
+        b is { IsDestroyed: false, Type: not BLOCK_TYPE.WALL } && b.GameObject.ActiveInHierarchy && b._surface is not { Enabled: false }
         && b != VoBlockManager._playerLockBlock ? b : null; // a boss's dodge leaves a block that holds the hero
 
     /// <summary>With two ways on, the side whose way goes on further (a dead end is a trap), else the one without a trap.</summary>
