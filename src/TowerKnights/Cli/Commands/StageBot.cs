@@ -47,11 +47,23 @@ public sealed class StageBot : Component
         if (_shieldHeld)
         {
             _shieldTime -= dt;
-            if (_shieldTime <= 0) Release(GameActions.Shield);
+            // held while a blow is still coming; a press the hero did not take (busy, hurt) is pressed again
+            var danger = hero.IsAlive && (MonsterStriking(hero) || Boss.BossPanelPlay.ShouldShield(hero));
+            if (_shieldTime <= 0 && !danger || !hero.IsAlive) Release(GameActions.Shield);
+            else if (!hero.IsShield && _shieldTime < ShieldHold - 0.05f) Release(GameActions.Shield);
             return;
         }
         // a boss's mini-game wants taps, not steps
         if (hero.IsAlive && Boss.BossPanelPlay.Act(_actions!)) return;
+        // a monster close by in its blow, or a boss's blow or projectile coming: shield (also while the hero is
+        // busy, so a blow met after a strike is blocked); otherwise a step onto a monster is a strike
+        if (hero.IsAlive && !hero._isJump && _cooldown <= 0 && (MonsterStriking(hero) || Boss.BossPanelPlay.ShouldShield(hero)))
+        {
+            Press(GameActions.Shield);
+            _shieldHeld = true;
+            _shieldTime = ShieldHold;
+            return;
+        }
         if (!hero.IsAlive || hero._isJump || hero._isAction || _cooldown > 0 || current is null) return;
 
         var record = NyPlayerData.GetInstance().PlayerCharacter;
@@ -67,14 +79,6 @@ public sealed class StageBot : Component
         var goLeft = Choose(leftBlock, rightBlock);
         var target = goLeft ? leftBlock! : rightBlock!;
 
-        // a monster on the way: shield while it winds up, strike otherwise (a step onto it is a strike)
-        if (IsWindingUp(target) || Boss.BossPanelPlay.ShouldShield(hero))
-        {
-            Press(GameActions.Shield);
-            _shieldHeld = true;
-            _shieldTime = 0.5f;
-            return;
-        }
         // a trap ahead that bites now is waited out
         if (IsBiting(target)) return;
         // the block must be where the step lands when the landing is judged (moving blocks pass by)
@@ -118,12 +122,26 @@ public sealed class StageBot : Component
         return best;
     }
 
-    /// <summary>A monster on the next block in the middle of a blow (its attack pose shows it).</summary>
-    private static bool IsWindingUp(VoBlock target)
+    /// <summary>Seconds the shield stays up at least once raised.</summary>
+    public const float ShieldHold = 0.4f;
+
+    /// <summary>A monster close by (the blocks beside the hero and the next ones) in the middle of a blow: its attack pose shows it.</summary>
+    private static bool MonsterStriking(VoPlayer hero)
     {
-        if (target._monsterTRS is not { } m || m.GameObject.IsDestroyed) return false;
-        var animator = m.GameObject.GetComponentInChildren<Animator>();
-        return animator is not null && animator.GetInteger("Change") == (int)ANIMATION_TYPE.MONSTER_ATTACK;
+        if (VoBlockManager._currentBlock is not { } current) return false;
+        var p = hero.Transform.Position;
+        bool Striking(VoBlock? b)
+        {
+            if (b?._monsterTRS is not { } m || m.GameObject.IsDestroyed) return false;
+            var d = m.Position - p;
+            if (MathF.Abs(d.X) > 0.3f || MathF.Abs(d.Y) > 0.2f) return false;
+            var animator = m.GameObject.GetComponentInChildren<Animator>();
+            return animator is not null && animator.GetInteger("Change") == (int)ANIMATION_TYPE.MONSTER_ATTACK;
+        }
+        var l = current._leftScript;
+        var r = current._rightScript;
+        return Striking(current) || Striking(l) || Striking(r) || Striking(l?._leftScript) || Striking(r?._rightScript)
+            || Striking(l?._rightScript) || Striking(r?._leftScript);
     }
 
     private readonly Dictionary<VoBlock, Vector3> _velocities = new();
