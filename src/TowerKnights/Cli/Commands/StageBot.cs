@@ -56,8 +56,8 @@ public sealed class StageBot : Component
         // a boss's mini-game wants taps, not steps
         if (hero.IsAlive && Boss.BossPanelPlay.Act(_actions!)) return;
         // a monster close by in its blow, or a boss's blow or projectile coming: shield (also while the hero is
-        // busy, so a blow met after a strike is blocked); otherwise a step onto a monster is a strike
-        if (hero.IsAlive && !hero._isJump && _cooldown <= 0 && (MonsterStriking(hero) || Boss.BossPanelPlay.ShouldShield(hero)))
+        // busy or in the air, so a blow met during a strike is blocked); otherwise a step onto a monster is a strike
+        if (hero.IsAlive && _cooldown <= 0 && (MonsterStriking(hero) || Boss.BossPanelPlay.ShouldShield(hero)))
         {
             Press(GameActions.Shield);
             _shieldHeld = true;
@@ -79,8 +79,8 @@ public sealed class StageBot : Component
         var goLeft = Choose(leftBlock, rightBlock);
         var target = goLeft ? leftBlock! : rightBlock!;
 
-        // a trap ahead that bites now is waited out
-        if (IsBiting(target)) return;
+        // a trap ahead that bites now is waited out, and so is a missile closing in (met with the shield, not mid-jump)
+        if (IsBiting(target) || MissileNear(hero, MissileWait)) return;
         // the block must be where the step lands when the landing is judged (moving blocks pass by)
         var landing = VoBlockManager.NextPos(hero.Transform.Position, goLeft);
         var moving = velocities.TryGetValue(target, out var v) && v.LengthSquared() > 1e-6f;
@@ -142,6 +142,21 @@ public sealed class StageBot : Component
         var r = current._rightScript;
         return Striking(current) || Striking(l) || Striking(r) || Striking(l?._leftScript) || Striking(r?._rightScript)
             || Striking(l?._rightScript) || Striking(r?._leftScript);
+    }
+
+    /// <summary>How near a missile keeps the hero from stepping (the shield goes up nearer).</summary>
+    public const float MissileWait = 0.6f;
+
+    private static bool MissileNear(VoPlayer hero, float radius)
+    {
+        var p = hero.Transform.Position + new Vector3(0, 0.12f, 0);
+        foreach (var arrow in Engine.Current!.FindComponents<NyMonsterArrow>())
+        {
+            if (arrow.IsDestroyed || !arrow.GameObject.ActiveInHierarchy) continue;
+            var d = arrow.Transform.Position - p;
+            if (d.X * d.X + d.Y * d.Y < radius * radius) return true;
+        }
+        return false;
     }
 
     private readonly Dictionary<VoBlock, Vector3> _velocities = new();
