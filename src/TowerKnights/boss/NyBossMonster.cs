@@ -317,8 +317,9 @@ public class NyBossMonster : VoMonster
         if (Code != "M035") return true;
         _dieCount++;
         if (_dieCount > 1) return true;
-        _animator?.SetInteger("Change", -1);
-        _animator?.SetTrigger("Revive");
+        // the revival pose starts after the strike that felled him has played out: the strike's hurt pose would
+        // cover it, and the pose's key frame is what lets the hero go
+        StartSequence(RevivePose());
         if (VoDataContainer.GetMonsterBoss(CurrentMap, 10) is { } row) SetVoStatus(row);
         else if (_monsterData is not null) _monsterData.HP = _maxHP;
         _isSkill = true;
@@ -462,6 +463,13 @@ public class NyBossMonster : VoMonster
         _animator?.SetTrigger("SkillStop");
         SkillStop();
         if (Hero is { } h) h._isAction = false;
+    }
+
+    private IEnumerator RevivePose()
+    {
+        yield return null;
+        _animator?.SetInteger("Change", -1);
+        _animator?.SetTrigger("Revive");
     }
 
     public void DeathKnight_Revive()

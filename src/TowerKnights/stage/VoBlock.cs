@@ -312,6 +312,8 @@ public sealed class VoBlock : Component
     {
         var parts = Parts;
         if (Type == BLOCK_TYPE.SWITCH && _pattern is { _isShow: false }) _pattern.Show();
+        // every stand rides a moving block, also the return to it after a strike (else he hangs where it was)
+        if (Type == BLOCK_TYPE.MOVING) StartCarrying();
         if (_isStand) return;
 
         if (Type == BLOCK_TYPE.GOAL && !parts.Tutorial.IsTutorial)
@@ -333,7 +335,6 @@ public sealed class VoBlock : Component
         _isStand = true;
         if (Type == BLOCK_TYPE.WEAK) StartCrumbleSequence(afterLanding: true);
         if (_isBossStart) VoBackGroundMap.BossIn();
-        if (Type == BLOCK_TYPE.MOVING) StartCarrying();
         if (_isRunMinotauros && parts.MinotaurRun.IsRunMino) parts.MinotaurRun.Run(RightMostOfChain().Transform, BossOfPattern());
     }
 

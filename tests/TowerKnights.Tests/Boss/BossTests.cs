@@ -189,6 +189,19 @@ public class BossDeathTests
     }
 
     [Fact]
+    public void The_death_knight_felled_by_a_strike_plays_its_revival_and_lets_the_hero_go()
+    {
+        using var b = new BossHarness(map: 13, skills: []);
+        b.StandBelowBoss();
+        b.Boss._monsterData!.HP = 1;
+        b.Boss.Hit(1_000_000); // the strike's hurt pose comes in the same frame as the death
+        Assert.False(b.Boss.IsDead);
+        Assert.True(b.Hero.Hero._isAction);
+        Assert.True(b.Host.RunUntil(() => !b.Hero.Hero._isAction, 120), "the revival never let the hero go");
+        Assert.Empty(b.Hero.Stage.Results);
+    }
+
+    [Fact]
     public void A_boss_killed_in_the_middle_of_a_skill_frees_the_hero_ends_its_schedules_and_clears_once()
     {
         using var b = new BossHarness(skills: [BossHarness.Row(PLAY_TYPE.TimeSec, 0.5f, replay: true, cool: 0.5f, anim: "Eat")]);

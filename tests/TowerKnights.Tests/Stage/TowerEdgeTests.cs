@@ -105,6 +105,12 @@ public class TowerEdgeTests
         h.Host.Step(20);
         Assert.Equal(left, hero.Transform.Position);
         Assert.NotEqual(moving.Transform.Position, hero.Transform.Position);
+
+        // back on it (a strike bounces him back to the block he came from): carried again
+        VoBlockManager._currentBlock = moving;
+        moving.StandBlock(hero.Transform);
+        h.Host.Step(2);
+        Assert.Equal(moving.Transform.Position, hero.Transform.Position);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public sealed class StageBot : Component
     public const float LandingLead = 0.1f;
     /// <summary>How close a block must be to the landing point to be stepped on.</summary>
     public const float Tolerance = 0.03f;
+    /// <summary>How close a block at rest must be (just inside the landing's own margin, <see cref="VoPlayer.MovedBlockDistance"/>).</summary>
+    public const float StillTolerance = VoPlayer.MovedBlockDistance - 0.005f;
 
     private readonly Dictionary<VoBlock, Vector3> _lastSeen = new();
     private float _cooldown;
@@ -45,11 +47,23 @@ public sealed class StageBot : Component
         if (_shieldHeld)
         {
             _shieldTime -= dt;
-            if (_shieldTime <= 0) Release(GameActions.Shield);
+            // held while a blow is still coming; a press the hero did not take (busy, hurt) is pressed again
+            var danger = hero.IsAlive && (MonsterStriking(hero) || Boss.BossPanelPlay.ShouldShield(hero));
+            if (_shieldTime <= 0 && !danger || !hero.IsAlive) Release(GameActions.Shield);
+            else if (!hero.IsShield && _shieldTime < ShieldHold - 0.05f) Release(GameActions.Shield);
             return;
         }
         // a boss's mini-game wants taps, not steps
         if (hero.IsAlive && Boss.BossPanelPlay.Act(_actions!)) return;
+        // a monster close by in its blow, or a boss's blow or projectile coming: shield (also while the hero is
+        // busy or in the air, so a blow met during a strike is blocked); otherwise a step onto a monster is a strike
+        if (hero.IsAlive && _cooldown <= 0 && (MonsterStriking(hero) || Boss.BossPanelPlay.ShouldShield(hero)))
+        {
+            Press(GameActions.Shield);
+            _shieldHeld = true;
+            _shieldTime = ShieldHold;
+            return;
+        }
         if (!hero.IsAlive || hero._isJump || hero._isAction || _cooldown > 0 || current is null) return;
 
         var record = NyPlayerData.GetInstance().PlayerCharacter;
@@ -65,27 +79,23 @@ public sealed class StageBot : Component
         var goLeft = Choose(leftBlock, rightBlock);
         var target = goLeft ? leftBlock! : rightBlock!;
 
-        // a monster on the way: shield while it winds up, strike otherwise (a step onto it is a strike)
-        if (IsWindingUp(target) || Boss.BossPanelPlay.ShouldShield(hero))
-        {
-            Press(GameActions.Shield);
-            _shieldHeld = true;
-            _shieldTime = 0.5f;
-            return;
-        }
-        // a trap ahead that bites now is waited out
-        if (IsBiting(target)) return;
+        // a trap ahead that bites now is waited out, and so is a missile closing in (met with the shield, not mid-jump)
+        if (IsBiting(target) || MissileNear(hero, MissileWait)) return;
         // the block must be where the step lands when the landing is judged (moving blocks pass by)
         var landing = VoBlockManager.NextPos(hero.Transform.Position, goLeft);
-        var at = target.Transform.Position + (velocities.TryGetValue(target, out var v) ? v * LandingLead : Vector3.Zero);
-        if (MathF.Abs(at.X - landing.X) > Tolerance || MathF.Abs(at.Y - landing.Y) > Tolerance) return;
+        var moving = velocities.TryGetValue(target, out var v) && v.LengthSquared() > 1e-6f;
+        var at = target.Transform.Position + (moving ? v * LandingLead : Vector3.Zero);
+        // a block at rest may be met with the whole margin a landing allows: a hero left off the grid by a moving
+        // block he stood on is never within the tight margin of the next block
+        var tolerance = moving ? Tolerance : StillTolerance;
+        if (MathF.Abs(at.X - landing.X) > tolerance || MathF.Abs(at.Y - landing.Y) > tolerance) return;
         // reversed controls (a curse) step the other way
         Tap(goLeft != hero._keyReverseTime > 0 ? GameActions.MoveLeft : GameActions.MoveRight);
     }
 
-    /// <summary>A neighbour worth stepping on: there, shown and not falling away.</summary>
+    /// <summary>A neighbour worth stepping on: there, shown, not falling away and not a wall (a wall bounces the hero back).</summary>
     private static VoBlock? Usable(VoBlock? b) =>
-        b is { IsDestroyed: false } && b.GameObject.ActiveInHierarchy && b._surface is not { Enabled: false }
+        b is { IsDestroyed: false, Type: not BLOCK_TYPE.WALL } && b.GameObject.ActiveInHierarchy && b._surface is not { Enabled: false }
         && b != VoBlockManager._playerLockBlock ? b : null; // a boss's dodge leaves a block that holds the hero
 
     /// <summary>With two ways on, the side whose way goes on further (a dead end is a trap), else the one without a trap.</summary>
@@ -112,12 +122,41 @@ public sealed class StageBot : Component
         return best;
     }
 
-    /// <summary>A monster on the next block in the middle of a blow (its attack pose shows it).</summary>
-    private static bool IsWindingUp(VoBlock target)
+    /// <summary>Seconds the shield stays up at least once raised.</summary>
+    public const float ShieldHold = 0.4f;
+
+    /// <summary>A monster close by (the blocks beside the hero and the next ones) in the middle of a blow: its attack pose shows it.</summary>
+    private static bool MonsterStriking(VoPlayer hero)
     {
-        if (target._monsterTRS is not { } m || m.GameObject.IsDestroyed) return false;
-        var animator = m.GameObject.GetComponentInChildren<Animator>();
-        return animator is not null && animator.GetInteger("Change") == (int)ANIMATION_TYPE.MONSTER_ATTACK;
+        if (VoBlockManager._currentBlock is not { } current) return false;
+        var p = hero.Transform.Position;
+        bool Striking(VoBlock? b)
+        {
+            if (b?._monsterTRS is not { } m || m.GameObject.IsDestroyed) return false;
+            var d = m.Position - p;
+            if (MathF.Abs(d.X) > 0.3f || MathF.Abs(d.Y) > 0.2f) return false;
+            var animator = m.GameObject.GetComponentInChildren<Animator>();
+            return animator is not null && animator.GetInteger("Change") == (int)ANIMATION_TYPE.MONSTER_ATTACK;
+        }
+        var l = current._leftScript;
+        var r = current._rightScript;
+        return Striking(current) || Striking(l) || Striking(r) || Striking(l?._leftScript) || Striking(r?._rightScript)
+            || Striking(l?._rightScript) || Striking(r?._leftScript);
+    }
+
+    /// <summary>How near a missile keeps the hero from stepping (the shield goes up nearer).</summary>
+    public const float MissileWait = 0.6f;
+
+    private static bool MissileNear(VoPlayer hero, float radius)
+    {
+        var p = hero.Transform.Position + new Vector3(0, 0.12f, 0);
+        foreach (var arrow in Engine.Current!.FindComponents<NyMonsterArrow>())
+        {
+            if (arrow.IsDestroyed || !arrow.GameObject.ActiveInHierarchy) continue;
+            var d = arrow.Transform.Position - p;
+            if (d.X * d.X + d.Y * d.Y < radius * radius) return true;
+        }
+        return false;
     }
 
     private readonly Dictionary<VoBlock, Vector3> _velocities = new();
