@@ -90,6 +90,14 @@ public interface ISplatScreen
     void Init();
 }
 
+/// <summary>The options popup (music, sound effects, language) opened over a running stage.</summary>
+public interface IStageOptions
+{
+    /// <summary>Opens the popup; <paramref name="onClosed"/> runs when it closes. False when there is no popup to open.</summary>
+    bool Open(Action onClosed);
+    bool IsOpen { get; }
+}
+
 /// <summary>The back-key dispatcher (<c>NyPause</c>).</summary>
 public interface IStageBackKey
 {

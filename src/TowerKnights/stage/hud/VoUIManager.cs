@@ -121,6 +121,21 @@ public sealed class VoUIManager : Component, IStageHud
         if (Parts is { } p) p.BackKey.Pause();
     }
 
+    /// <summary>
+    /// The options popup over the stage: the controls hide and the stage stands still until it closes. Opened over
+    /// the pause menu, the stage stays paused when it closes.
+    /// </summary>
+    public void Clk_Option()
+    {
+        if (Parts is not { } p || p.Options.IsOpen) return;
+        if (!p.Options.Open(CloseOption)) return;
+        DynamicOnOffObject(false);
+        Time.TimeScale = 0;
+    }
+
+    /// <summary>The options popup closed: the controls come back.</summary>
+    public void CloseOption() => DynamicOnOffObject(true);
+
     public void Clk_Resume()
     {
         _pauseObject?.SetActive(false);
@@ -159,6 +174,7 @@ internal static class HudLayout
         HudWidgets.Sprite(topRight, "CoinIcon", "COIN", new Vector2(34, 34), new Vector2(-200, -36), 2);
         info._coinProc._coin = HudWidgets.Label(topRight, "Coins", 24, new Vector2(-130, -36), new Vector2(110, 30), 5, UITextAlignment.Left);
         HudWidgets.Button(topRight, "Pause", "button_pause", new Vector2(64, 64), new Vector2(-44, -44), m.Clk_Pause);
+        HudWidgets.Button(topRight, "Options", "button_option", new Vector2(56, 56), new Vector2(-44, -112), m.Clk_Option);
 
         // top middle: hourglass with its stars and time, the fever bar below
         var top = HudWidgets.Node(root, "Top", UIAnchor.ToScreen(UIAnchor.Top));
