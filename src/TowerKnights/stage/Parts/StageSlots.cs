@@ -88,6 +88,8 @@ public interface ISplatScreen
 {
     /// <summary>Hides every splat.</summary>
     void Init();
+    /// <summary>A zombie's missile struck the hero: one more splat over the screen.</summary>
+    void OnEffect() { }
 }
 
 /// <summary>The options popup (music, sound effects, language) opened over a running stage.</summary>
