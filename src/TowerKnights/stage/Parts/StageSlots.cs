@@ -74,6 +74,14 @@ public interface IStageTutorial
     void MonsterAttack() { }
     /// <summary>A monster died during the guided stage.</summary>
     void MonsterKillOk() { }
+    /// <summary>The HUD has lifted its cover: the guided stage begins its lessons.</summary>
+    void TutorialStart() { }
+    /// <summary>The first stage whose blocks turn invisible: how to read them.</summary>
+    void InvisiMode() { }
+    /// <summary>The first stage against the clock: how the time works.</summary>
+    void TimeAttackMode() { }
+    /// <summary>The hero drank a potion during the guided stage.</summary>
+    void ClkPotion() { }
 }
 
 /// <summary>The monsters' missiles (<c>MonsterMissileManager</c>).</summary>

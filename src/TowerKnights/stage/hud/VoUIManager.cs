@@ -89,7 +89,16 @@ public sealed class VoUIManager : Component, IStageHud
     {
         yield return Wait.Seconds(0.5f);
         OnCover(false);
+        var tutorial = Parts?.Tutorial;
+        if (tutorial is { IsTutorial: true }) tutorial.TutorialStart();
         yield return null;
+        // the first stages of a new kind explain themselves: 1-5 and the second land
+        if (tutorial is null) yield break;
+        var (map, stage, _) = Parts!.Selection.Current;
+        if (!(map == 1 && stage == 5 || map == 2)) yield break;
+        var type = VoBlockManager._stageType;
+        if (type == STAGE_TYPE.Invisi) tutorial.InvisiMode();
+        else if (type == STAGE_TYPE.Time) tutorial.TimeAttackMode();
     }
 
     public void DynamicOnOffObject(bool on)
