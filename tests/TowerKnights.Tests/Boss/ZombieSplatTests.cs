@@ -54,6 +54,7 @@ public class ZombieSplatTests
     {
         using var h = new HeroHarness();
         var splats = Assert.IsType<NyZombieScrren>(h.Stage.Parts.Splats);
+        Assert.Equal(0, Shown(splats));
         for (var i = 0; i < splats._spriteRenderer.Length + 2; i++) h.Stage.Parts.Splats.OnEffect();
         Assert.Equal(splats._spriteRenderer.Length, Shown(splats));
     }

@@ -243,6 +243,7 @@ internal static class HudLayout
         splats._spriteRenderer = Enumerable.Range(0, 4)
             .Select(i => (UISprite?)HudWidgets.Sprite(splatRoot, "Splat" + i, "splat_" + (i % 3), new Vector2(260, 260), new Vector2(i % 2 == 0 ? -120 : 130, i < 2 ? 160 : -140), 50))
             .ToArray();
+        splats.Init(); // hidden until a zombie's missile lands
         m._splats = splats;
         var cover = HudWidgets.Sprite(root, "Cover", "popup_bg", new Vector2(100, 100), Vector2.Zero, 90);
         cover.Anchor = UIAnchor.FillScreen();
