@@ -427,8 +427,10 @@ public sealed class Engine : IDisposable
         foreach (var o in Objects)
         {
             if (o.IsDestroyed || !includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.Destroyed) list.Add(t);
+            // by index: a foreach over the read-only view would box an enumerator for every object
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].Destroyed) list.Add(t);
         }
         return list;
     }

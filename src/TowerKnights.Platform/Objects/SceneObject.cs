@@ -93,16 +93,27 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
 
+    /// <summary>The same, appended to a list the caller keeps (a pass that runs every frame allocates nothing).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        Collect(this, into, includeInactive);
+
+        // below an active object a child is active in the hierarchy exactly when it is active itself
         static void Collect(SceneObject o, List<T> into, bool inactive)
         {
-            if (!inactive && !o.ActiveInHierarchy) return;
             foreach (var c in o._components)
                 if (c is T t && !c.Destroyed) into.Add(t);
-            foreach (var child in o.Transform.Children)
-                Collect(child.GameObject, into, inactive);
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (inactive || child.ActiveSelf && !child.IsDestroyed) Collect(child, into, inactive);
+            }
         }
     }
 

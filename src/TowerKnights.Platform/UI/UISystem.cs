@@ -35,7 +35,8 @@ public sealed class UISystem : EngineSystem
     /// <summary>The UI system of an engine, added on first use.</summary>
     public static UISystem Of(Engine engine) => engine.GetSystem<UISystem>() ?? engine.AddSystem(new UISystem());
 
-    private sealed record Entry(UIWidget Widget, UIDrawContext Ctx, Matrix4x4 Matrix, RectF? Clip, int PanelDepth, long PanelOrder, int Depth, long Order, RectF Area)
+    // a value, so collecting the widgets of a frame allocates nothing
+    private readonly record struct Entry(UIWidget Widget, UIDrawContext Ctx, Matrix4x4 Matrix, RectF? Clip, int PanelDepth, long PanelOrder, int Depth, long Order, RectF Area)
     {
         /// <summary>Set for the drag area of a scroll view without a widget of its own (then Widget is none).</summary>
         public UIScrollView? Scroll { get; init; }
@@ -141,29 +142,54 @@ public sealed class UISystem : EngineSystem
     /// <summary>Brings grids, label sizes, anchors and pending scroll positions up to date.</summary>
     public void Layout()
     {
-        foreach (var grid in _grids.ToArray())
-            if ((grid.RepositionPending || grid.RowsChanged) && grid.IsActiveAndEnabled) grid.Reposition();
-
-        var fonts = Fonts;
-        foreach (var root in _roots.ToArray())
-        {
-            var widgets = root.GameObject.GetComponentsInChildren<UIWidget>();
-            foreach (var w in widgets)
-                if (w is UILabel label) label.Layout(fonts);
-            // parents first, so a widget anchored to its parent sees the parent's final rectangle
-            foreach (var w in widgets.OrderBy(Depth))
-                if (w.Anchor is { } a) ApplyAnchor(w, a, root);
-        }
-
-        foreach (var scroll in _scrolls.ToArray())
-            if (scroll.IsActiveAndEnabled) scroll.RunPending();
+        // a widget's layout that asks for a layout again finds this pass already doing it
+        if (_layingOut) return;
+        _layingOut = true;
+        try { LayoutOnce(); }
+        finally { _layingOut = false; }
     }
 
-    private static int Depth(Component c)
+    private bool _layingOut;
+
+    private void LayoutOnce()
     {
-        var d = 0;
-        for (var t = c.Transform.Parent; t is not null; t = t.Parent) d++;
-        return d;
+        // copies into lists kept from frame to frame: a grid or scroll view may show or hide others meanwhile
+        foreach (var grid in Snapshot(_grids, _gridScratch))
+            if ((grid.RepositionPending || grid.RowsChanged) && grid.IsActiveAndEnabled) grid.Reposition();
+        _gridScratch.Clear();
+
+        var fonts = Fonts;
+        foreach (var root in Snapshot(_roots, _rootScratch))
+        {
+            var widgets = _widgetScratch;
+            widgets.Clear();
+            root.GameObject.GetComponentsInChildren(widgets);
+            foreach (var w in widgets)
+                if (w is UILabel label) label.Layout(fonts);
+            // depth first in child order puts every parent before its children, so a widget anchored to its
+            // parent (or to the screen through its parents) sees their final rectangles
+            foreach (var w in widgets)
+                if (w.Anchor is { } a) ApplyAnchor(w, a, root);
+            widgets.Clear();
+        }
+        _rootScratch.Clear();
+
+        foreach (var scroll in Snapshot(_scrolls, _scrollScratch))
+            if (scroll.IsActiveAndEnabled) scroll.RunPending();
+        _scrollScratch.Clear();
+    }
+
+    private readonly List<UIGrid> _gridScratch = new();
+    private readonly List<UIRoot> _rootScratch = new();
+    private readonly List<UIScrollView> _scrollScratch = new();
+    private readonly List<UIWidget> _widgetScratch = new();
+    private readonly List<UIRoot> _staleContexts = new();
+
+    private static List<T> Snapshot<T>(List<T> source, List<T> scratch)
+    {
+        scratch.Clear();
+        scratch.AddRange(source);
+        return scratch;
     }
 
     private IFontMetrics Fonts => Engine.Services.Get<IFontMetrics>() ?? (_estimate ??= new EstimatedFontMetrics());
@@ -212,7 +238,10 @@ public sealed class UISystem : EngineSystem
 
             if (root.GameObject.ActiveInHierarchy) Walk(root.Transform, Matrix4x4.Identity, null, 1f, null, ctx, isRoot: true);
         }
-        foreach (var stale in _contexts.Keys.Where(r => r.IsDestroyed).ToList()) _contexts.Remove(stale);
+        foreach (var r in _contexts.Keys)
+            if (r.IsDestroyed) _staleContexts.Add(r);
+        foreach (var stale in _staleContexts) _contexts.Remove(stale);
+        _staleContexts.Clear();
 
         _entries.Sort(static (a, b) =>
         {
@@ -236,10 +265,12 @@ public sealed class UISystem : EngineSystem
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var m = isRoot ? Matrix4x4.Identity : t.LocalMatrix * parentToRoot;
         var components = o.Components;
+        var count = components.Count;
         UIWidget? first = null;
         UIScrollView? scroll = null;
-        foreach (var c in components)
+        for (var i = 0; i < count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             switch (c)
             {
@@ -261,13 +292,14 @@ public sealed class UISystem : EngineSystem
                     break;
             }
         }
-        foreach (var c in components)
-            if (c is UIWidget w && !w.IsDestroyed)
+        for (var i = 0; i < count; i++)
+            if (components[i] is UIWidget w && !w.IsDestroyed)
                 _entries.Add(new Entry(w, ctx, m, clip, panel?.Depth ?? 0, panel?.Order ?? -1, w.Depth, w.Order, w.LocalRect) { PanelAlpha = panelAlpha });
         // a scroll view takes drags over its whole view, below its own rows
         if (scroll is not null && first is null && panel is not null)
             _entries.Add(new Entry(null!, ctx, m, clip, panel.Depth, panel.Order, int.MinValue, scroll.Order, scroll.ViewRect) { Scroll = scroll });
-        foreach (var child in t.Children) Walk(child, m, panel, panelAlpha, clip, ctx, false);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], m, panel, panelAlpha, clip, ctx, false);
     }
 
     private Hit? HitTest(Vector2 screenPoint, bool collect = true)

@@ -320,7 +320,7 @@ public sealed class NyZombieMissile : NyMonsterArrow
     public override void hitFunction()
     {
         if (Projectile.Hero is not { } hero || hero.IsShield) return;
-        (StageRun.Current?.Parts.Splats as NyZombieScrren)?.OnEffect();
+        StageRun.Current?.Parts.Splats.OnEffect();
     }
 }
 

@@ -37,6 +37,25 @@ public sealed class PauseBackKey : IStageBackKey
     }
 }
 
+/// <summary>The popup manager's options popup, opened over a stage from its HUD or its pause menu.</summary>
+public sealed class StageOptionsPopup : IStageOptions
+{
+    public bool IsOpen => NyPopup._instance?._option is { IsOpen: true };
+
+    public bool Open(Action onClosed)
+    {
+        if (NyPopup.Instance is not { _option: not null } popup) return false;
+        popup.OpenOption(() =>
+        {
+            onClosed();
+            // the back key goes back to what it did before: continue from the pause menu, else pause
+            NyPause.CallBackProcess(NyPause.instance is { IsOpen: true } ? LOBBY_TYPE.PAUSE : LOBBY_TYPE.PLAY);
+        });
+        NyEscapeClass.Push(popup.Clk_CloseOption);
+        return true;
+    }
+}
+
 /// <summary>
 /// Puts the game's scenes in order: logo, data scene, loading, title, lobby and stage, every change after the
 /// data scene going through the loading screen; the popup manager, the adverts and the message boxes for the run.
@@ -73,6 +92,7 @@ public static class GameFlow
         StageSetup.Of(engine).Add(parts =>
         {
             parts.BackKey = new PauseBackKey();
+            parts.Options = new StageOptionsPopup();
             if (parts.Result is NoResultScreen) parts.Result = new ReturnToLobbyAfterStage();
         });
 

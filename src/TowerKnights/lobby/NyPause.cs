@@ -13,7 +13,7 @@ namespace TowerKnights.Lobby;
 /// </summary>
 public sealed class NyPause : Component
 {
-    public UILabel? Title, CountinueLabel, OutLabel, ExitLabel, BgmLabel, EffectLabel;
+    public UILabel? Title, CountinueLabel, OutLabel, ExitLabel, BgmLabel, EffectLabel, OptionLabel;
     public SceneObject? PauseTrs;
     public SceneObject? _bgmOffSprite, _effectOnOffSprite;
     /// <summary>A corner button that pauses a running stage (until the stage's own controls take it over).</summary>
@@ -142,6 +142,7 @@ public sealed class NyPause : Component
         Set(ExitLabel, "ID_EXIT");
         Set(BgmLabel, "ID_BGM");
         Set(EffectLabel, "ID_EFFECT");
+        Set(OptionLabel, "ID_OPTION");
         PauseTrs?.SetActive(true);
         Time.TimeScale = 0f;
         RefreshPauseButton();
@@ -195,6 +196,13 @@ public sealed class NyPause : Component
         Engine.Current?.Quit();
     }
 
+    /// <summary>The options popup over the pause menu; closing it comes back here, still paused.</summary>
+    public void Clk_Option()
+    {
+        VoSoundMgr.PlaySound("Button_click");
+        Stage.VoUIManager._instance?.Clk_Option();
+    }
+
     public void Clk_BgmSound()
     {
         VoOPTION.BGMSOUND = !VoOPTION.BGMSOUND;
@@ -237,6 +245,8 @@ public sealed class NyPause : Component
         pause.EffectLabel = LobbyUi.Caption(fx);
         pause._bgmOffSprite = LobbyUi.Sprite("Off", bgm.Transform, "cross", new Vector2(60, 20), new Vector2(34, 34), 6).GameObject;
         pause._effectOnOffSprite = LobbyUi.Sprite("Off", fx.Transform, "cross", new Vector2(60, 20), new Vector2(34, 34), 6).GameObject;
+        var option = LobbyUi.Button("PauseOptions", f, "button_blue", "", new Vector2(0, -232), new Vector2(220, 64), pause.Clk_Option, 24);
+        pause.OptionLabel = LobbyUi.Caption(option);
         pause.PauseTrs = panel.GameObject;
 
         var corner = LobbyUi.Panel("Pause Button", ui, depth - 1);

@@ -99,11 +99,16 @@ public sealed class NyPopup : Component
 
     public void Clk_CloseOption()
     {
+        // closed by its own button, the popup's close action must not stay on the back-key stack: a later back
+        // key would run it again, unpausing a stage whose pause menu is open
+        NyEscapeClass.Remove(Clk_CloseOption);
+        if (_option is { IsOpen: false }) return;
         var close = _closeAction;
         _closeAction = null;
-        close?.Invoke();
         _option?.Close();
-        Time.TimeScale = 1f;
+        close?.Invoke();
+        // opened over the pause menu, the stage stays paused
+        if (GameObject.GetComponent<NyPause>() is not { IsOpen: true }) Time.TimeScale = 1f;
     }
 
     /// <summary>The tutorial's dialog; the tutorial panel does not exist yet, so tutorial steps are skipped.</summary>

@@ -55,6 +55,47 @@ public sealed class PauseAndAdvertTests
     }
 
     [Fact]
+    public void The_options_open_from_the_hud_and_the_pause_menu_and_closing_them_leaves_no_stale_back_key_action()
+    {
+        using var h = new LobbyHarness();
+        ToStage(h);
+        var pause = NyPause.instance!;
+        var options = NyPopup._instance!._option!;
+        Assert.True(h.Host.RunUntil(() => SceneObject.Find("Options") is not null, 120));
+
+        // from the HUD: the stage stands still and its controls hide until the popup's own button closes it
+        Assert.True(h.Tap("Options"));
+        Assert.True(options.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Null(SceneObject.Find("TopLeft"));
+        Assert.True(h.Tap("Close"));
+        Assert.False(options.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.NotNull(SceneObject.Find("TopLeft"));
+        Assert.Empty(TowerKnights.Tables.NyEscapeClass._actionStack);
+        h.Back(); // the back key pauses, it does not run the closed popup's action again
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // from the pause menu: the back key closes the options first and the stage stays paused
+        Assert.True(h.Tap("PauseOptions"));
+        Assert.True(options.IsOpen);
+        h.Back();
+        Assert.False(options.IsOpen);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // closed by its button over the pause menu: still paused, and the next back key continues
+        Assert.True(h.Tap("PauseOptions"));
+        Assert.True(h.Tap("Close"));
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        h.Back();
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_watched_advert_pays_once_its_close_button_shows_after_5_seconds_and_the_game_stands_still_meanwhile()
     {
         using var h = new LobbyHarness();

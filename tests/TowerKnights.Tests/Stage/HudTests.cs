@@ -221,4 +221,35 @@ public class HudTests
         h.Host.Step(2);
         Assert.Equal(2, pause.Pauses);
     }
+
+    [Theory]
+    [InlineData(1, 1, true, new[] { "start" })] // the guided stage begins once the cover lifts
+    [InlineData(1, 1, false, new string[0])]
+    [InlineData(1, 5, false, new[] { "invisi" })] // the first invisible stage explains itself
+    [InlineData(2, 5, false, new[] { "time" })] // and the first one against the clock
+    [InlineData(3, 5, false, new string[0])] // later invisible stages do not
+    public void TheHudStartCallsTheTutorialHooksOfItsStage(int map, int stage, bool tutorial, string[] expected)
+    {
+        using var h = new StageHarness();
+        h.Tutorial = tutorial;
+        h.Start(map, stage);
+        Assert.Empty(h.TutorialCalls); // nothing under the cover
+        h.Host.Step(60);
+        Assert.Equal(expected, h.TutorialCalls);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ADrunkPotionTellsTheGuidedStage(bool tutorial, int calls)
+    {
+        using var h = new HeroHarness();
+        h.Stage.Tutorial = tutorial;
+        NyPlayerData.GetInstance().Potion = 1;
+        h.Record.HP = 5;
+        h.Tap(GameActions.Potion);
+        h.Host.Step(2);
+        Assert.True(h.Record.HP > 5);
+        Assert.Equal(calls, h.Stage.TutorialCalls.Count(c => c == "potion"));
+    }
 }

@@ -103,6 +103,10 @@ public sealed class StageHarness : IDisposable
         public void TrapDamage() => h.TutorialCalls.Add("trap");
         public void MonsterAttack() => h.TutorialCalls.Add("strike");
         public void MonsterKillOk() => h.TutorialCalls.Add("kill");
+        public void TutorialStart() => h.TutorialCalls.Add("start");
+        public void InvisiMode() => h.TutorialCalls.Add("invisi");
+        public void TimeAttackMode() => h.TutorialCalls.Add("time");
+        public void ClkPotion() => h.TutorialCalls.Add("potion");
     }
 
     private sealed class CountingBackKey(StageHarness h) : IStageBackKey

@@ -20,6 +20,7 @@ public sealed class StageParts
     private IMonsterMissiles _missiles = new NoMissiles();
     private ISplatScreen _splats = new NoSplats();
     private IStageBackKey _backKey = new NoBackKey();
+    private IStageOptions _options = new NoOptions();
     private IMinotaurRun _minotaurRun = new NoMinotaurRun();
     private IMonsterGauges _gauges = new NoGauges();
     private IDamageNumbers _damageNumbers = new NoDamageNumbers();
@@ -40,6 +41,7 @@ public sealed class StageParts
     public IMonsterMissiles Missiles { get => _missiles; set => _missiles = value ?? new NoMissiles(); }
     public ISplatScreen Splats { get => _splats; set => _splats = value ?? new NoSplats(); }
     public IStageBackKey BackKey { get => _backKey; set => _backKey = value ?? new NoBackKey(); }
+    public IStageOptions Options { get => _options; set => _options = value ?? new NoOptions(); }
     public IMinotaurRun MinotaurRun { get => _minotaurRun; set => _minotaurRun = value ?? new NoMinotaurRun(); }
     public IMonsterGauges Gauges { get => _gauges; set => _gauges = value ?? new NoGauges(); }
     public IDamageNumbers DamageNumbers { get => _damageNumbers; set => _damageNumbers = value ?? new NoDamageNumbers(); }

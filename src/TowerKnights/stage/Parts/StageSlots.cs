@@ -74,6 +74,14 @@ public interface IStageTutorial
     void MonsterAttack() { }
     /// <summary>A monster died during the guided stage.</summary>
     void MonsterKillOk() { }
+    /// <summary>The HUD has lifted its cover: the guided stage begins its lessons.</summary>
+    void TutorialStart() { }
+    /// <summary>The first stage whose blocks turn invisible: how to read them.</summary>
+    void InvisiMode() { }
+    /// <summary>The first stage against the clock: how the time works.</summary>
+    void TimeAttackMode() { }
+    /// <summary>The hero drank a potion during the guided stage.</summary>
+    void ClkPotion() { }
 }
 
 /// <summary>The monsters' missiles (<c>MonsterMissileManager</c>).</summary>
@@ -88,6 +96,16 @@ public interface ISplatScreen
 {
     /// <summary>Hides every splat.</summary>
     void Init();
+    /// <summary>A zombie's missile struck the hero: one more splat over the screen.</summary>
+    void OnEffect() { }
+}
+
+/// <summary>The options popup (music, sound effects, language) opened over a running stage.</summary>
+public interface IStageOptions
+{
+    /// <summary>Opens the popup; <paramref name="onClosed"/> runs when it closes. False when there is no popup to open.</summary>
+    bool Open(Action onClosed);
+    bool IsOpen { get; }
 }
 
 /// <summary>The back-key dispatcher (<c>NyPause</c>).</summary>

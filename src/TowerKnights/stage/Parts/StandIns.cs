@@ -82,6 +82,13 @@ public sealed class NoSplats : ISplatScreen
     public void Init() { }
 }
 
+/// <summary>No options popup (a stage played without the lobby): the options button does nothing.</summary>
+public sealed class NoOptions : IStageOptions
+{
+    public bool IsOpen => false;
+    public bool Open(Action onClosed) => false;
+}
+
 public sealed class NoBackKey : IStageBackKey
 {
     public void AnnouncePlay() { }

@@ -66,6 +66,7 @@ public sealed class NyPotionProcess
         _checkTime = constDelay;
         PlayerQuestInGameCheckedClass.USE_POTION();
         Locale.VoSoundMgr.PlaySound("Potion_drinking");
+        if (StageRun.Current?.Parts.Tutorial is { IsTutorial: true } tutorial) tutorial.ClkPotion();
     }
 
     /// <summary>The panel's advert button: three potions when the advert was watched.</summary>

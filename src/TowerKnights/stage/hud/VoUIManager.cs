@@ -89,7 +89,16 @@ public sealed class VoUIManager : Component, IStageHud
     {
         yield return Wait.Seconds(0.5f);
         OnCover(false);
+        var tutorial = Parts?.Tutorial;
+        if (tutorial is { IsTutorial: true }) tutorial.TutorialStart();
         yield return null;
+        // the first stages of a new kind explain themselves: 1-5 and the second land
+        if (tutorial is null) yield break;
+        var (map, stage, _) = Parts!.Selection.Current;
+        if (!(map == 1 && stage == 5 || map == 2)) yield break;
+        var type = VoBlockManager._stageType;
+        if (type == STAGE_TYPE.Invisi) tutorial.InvisiMode();
+        else if (type == STAGE_TYPE.Time) tutorial.TimeAttackMode();
     }
 
     public void DynamicOnOffObject(bool on)
@@ -120,6 +129,21 @@ public sealed class VoUIManager : Component, IStageHud
     {
         if (Parts is { } p) p.BackKey.Pause();
     }
+
+    /// <summary>
+    /// The options popup over the stage: the controls hide and the stage stands still until it closes. Opened over
+    /// the pause menu, the stage stays paused when it closes.
+    /// </summary>
+    public void Clk_Option()
+    {
+        if (Parts is not { } p || p.Options.IsOpen) return;
+        if (!p.Options.Open(CloseOption)) return;
+        DynamicOnOffObject(false);
+        Time.TimeScale = 0;
+    }
+
+    /// <summary>The options popup closed: the controls come back.</summary>
+    public void CloseOption() => DynamicOnOffObject(true);
 
     public void Clk_Resume()
     {
@@ -159,6 +183,7 @@ internal static class HudLayout
         HudWidgets.Sprite(topRight, "CoinIcon", "COIN", new Vector2(34, 34), new Vector2(-200, -36), 2);
         info._coinProc._coin = HudWidgets.Label(topRight, "Coins", 24, new Vector2(-130, -36), new Vector2(110, 30), 5, UITextAlignment.Left);
         HudWidgets.Button(topRight, "Pause", "button_pause", new Vector2(64, 64), new Vector2(-44, -44), m.Clk_Pause);
+        HudWidgets.Button(topRight, "Options", "button_option", new Vector2(56, 56), new Vector2(-44, -112), m.Clk_Option);
 
         // top middle: hourglass with its stars and time, the fever bar below
         var top = HudWidgets.Node(root, "Top", UIAnchor.ToScreen(UIAnchor.Top));
@@ -218,6 +243,7 @@ internal static class HudLayout
         splats._spriteRenderer = Enumerable.Range(0, 4)
             .Select(i => (UISprite?)HudWidgets.Sprite(splatRoot, "Splat" + i, "splat_" + (i % 3), new Vector2(260, 260), new Vector2(i % 2 == 0 ? -120 : 130, i < 2 ? 160 : -140), 50))
             .ToArray();
+        splats.Init(); // hidden until a zombie's missile lands
         m._splats = splats;
         var cover = HudWidgets.Sprite(root, "Cover", "popup_bg", new Vector2(100, 100), Vector2.Zero, 90);
         cover.Anchor = UIAnchor.FillScreen();
