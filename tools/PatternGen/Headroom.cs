@@ -145,6 +145,27 @@ public static class Headroom
         foreach (var block in shut) block.Objects = new Dictionary<string, int>(shutWeights);
     }
 
+    /// <summary>
+    /// The stage's expected count of each tall kind as the game rolls it: a block's own odds, else its fixed object,
+    /// else the pattern's odds (archers' ledges roll nothing).
+    /// </summary>
+    public static Dictionary<string, double> ExpectedTall(IReadOnlyList<PatternData> stage)
+    {
+        var sum = new Dictionary<string, double>();
+        foreach (var p in stage)
+            foreach (var block in p.Blocks)
+            {
+                if (block.Type == "ATTACKER") continue;
+                if (block.Objects is null && block.Object is { } fixedObject) sum[fixedObject] = sum.GetValueOrDefault(fixedObject) + 1;
+                else Add(sum, p.ChoicesOf(block));
+            }
+        return sum.Where(kv => Tall.Contains(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value);
+    }
+
+    /// <summary>How far the counts got are from the counts wanted, at the worst tall kind.</summary>
+    public static double Miss(Dictionary<string, double> wanted, Dictionary<string, double> got) =>
+        wanted.Keys.Union(got.Keys).Select(k => Math.Abs(got.GetValueOrDefault(k) - wanted.GetValueOrDefault(k))).DefaultIfEmpty(0).Max();
+
     private static void Add(Dictionary<string, double> into, IReadOnlyDictionary<string, int> weights)
     {
         double total = weights.Values.Sum();

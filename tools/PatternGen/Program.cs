@@ -181,7 +181,11 @@ public static class Program
         return b.Pattern;
     }
 
-    /// <summary>Where a retreating boss lands: a long winding chain with the "BOSS" block high above the entry.</summary>
+    /// <summary>
+    /// Where a retreating boss lands: a long winding chain with the "BOSS" block high above the entry, two steps in
+    /// one direction below the exit, so that neither the chain nor the next retreat (joining one step up either way)
+    /// stands straight over the boss.
+    /// </summary>
     private static PatternData BossPattern(int map, Random rng)
     {
         var b = new PatternBuilder($"Boss_map{map:D2}", "boss retreat");
@@ -195,13 +199,40 @@ public static class Program
             if (i < 14 && rng.NextDouble() < 0.25) b.Blocks[cur].Objects = new() { ["COIN"] = 60, ["NONE"] = 40 };
             if (i == 14) b.Blocks[cur].Name = "BOSS";
         }
+        // the step after the boss's exit block goes on the same way (no dice: the other patterns roll as before)
+        cur = b.Step(cur, dir);
         b.Exit(cur);
         return b.Pattern;
     }
 
     // ---- stage patterns -----------------------------------------------------------------------------------
 
+    /// <summary>How far from its rolled count of monsters, chests or angels a stage may end up after the headroom pass.</summary>
+    private const double HeadroomSlack = 0.3;
+
+    /// <summary>
+    /// One stage, rolled from the shared dice. The headroom pass keeps tall objects off covered blocks; where the
+    /// rolled layout is too winding to hold its share on the open blocks, the stage is laid out again from dice of
+    /// its own (the shared dice roll exactly as before, so no other stage moves), keeping the first layout that
+    /// holds the rolled counts, else the closest.
+    /// </summary>
     private static StageContainerData StageContainer(int map, int stage, TableFacts tables, Random rng)
+    {
+        var rolled = RollStage(map, stage, tables, rng);
+        var wanted = Headroom.ExpectedTall(rolled.Patterns);
+        Headroom.Apply(rolled.Patterns);
+        var (best, miss) = (rolled, Headroom.Miss(wanted, Headroom.ExpectedTall(rolled.Patterns)));
+        for (var attempt = 1; attempt <= 200 && miss > HeadroomSlack; attempt++)
+        {
+            var again = RollStage(map, stage, tables, new Random(Seed + map * 1000 + stage * 50 + attempt));
+            Headroom.Apply(again.Patterns);
+            var m = Headroom.Miss(wanted, Headroom.ExpectedTall(again.Patterns));
+            if (m < miss) (best, miss) = (again, m);
+        }
+        return best;
+    }
+
+    private static StageContainerData RollStage(int map, int stage, TableFacts tables, Random rng)
     {
         var d = Difficulty(map, stage);
         var kind = tables.StageKind(map, stage);
@@ -224,7 +255,6 @@ public static class Program
             container.Patterns.Add(pattern);
             offset += Drift(pattern) + restStop;
         }
-        Headroom.Apply(container.Patterns);
         return container;
     }
 
@@ -421,7 +451,14 @@ public static class Program
         b.Blocks[boss].Object = "BOSS";
 
         // Above the boss: a single chain (the rival's run walks it left-first) or diamonds, so the golem can climb
-        // and every step has a block below it in this pattern.
+        // and every step has a block below it in this pattern. The diamonds start two steps up-left of the boss: a
+        // diamond's meeting block stands straight over its foot, and the boss must have room over its head.
+        if (!rival)
+            for (var i = 0; i < 2; i++)
+            {
+                cur = b.Step(cur, 'L');
+                b.Blocks[cur].Object = "NONE";
+            }
         for (var i = 0; i < 4; i++)
         {
             if (rival)
@@ -450,7 +487,11 @@ public static class Program
         return b.Pattern;
     }
 
-    /// <summary>Maps 19 and 20: a pointer monster, two doormen and the charge block with the minotaur's launch chain.</summary>
+    /// <summary>
+    /// Maps 19 and 20: a pointer monster, two doormen and the charge block with the minotaur's launch chain. The two
+    /// ways from the pointer are two steps out and two back (a doorman at each far corner), so that no block stands
+    /// straight over the pointer or a doorman.
+    /// </summary>
     private static int MinotaurPuzzle(PatternBuilder b, int cur, int map, TableFacts tables)
     {
         var codes = tables.MonsterCodes(map);
@@ -459,10 +500,15 @@ public static class Program
         b.Blocks[cur].Name = "Point";
         b.Blocks[cur].Object = "MONSTER";
         b.Blocks[cur].Monster = Code(0);
-        var left = b.Step(cur, 'L');
-        var right = b.Step(cur, 'R');
-        var meet = b.Step(left, 'R');
-        b.Link(right, 'L');
+        var leftWay = b.Step(cur, 'L');
+        var rightWay = b.Step(cur, 'R');
+        var left = b.Step(leftWay, 'L');
+        var right = b.Step(rightWay, 'R');
+        var leftBack = b.Step(left, 'R');
+        var rightBack = b.Step(right, 'L');
+        var meet = b.Step(leftBack, 'R');
+        b.Link(rightBack, 'L');
+        foreach (var way in new[] { leftWay, rightWay, leftBack, rightBack }) b.Blocks[way].Object = "NONE";
         b.Blocks[left].Name = b.Blocks[right].Name = "Doorman";
         b.Blocks[left].Object = b.Blocks[right].Object = "MONSTER";
         b.Blocks[left].Monster = Code(0);

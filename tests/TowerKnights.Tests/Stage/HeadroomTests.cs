@@ -1,21 +1,19 @@
 using System.Numerics;
 using TowerKnights.Platform;
 using TowerKnights.Stage;
+using TowerKnights.Stage.Patterns;
 
 namespace TowerKnights.Tests.Stage;
 
 /// <summary>
 /// Where the tower turns back, the block two rows up stands straight over the one below with little room: tall
-/// objects (monsters, chests, angels, archers) must never stand there, or they poke into it. Bosses stand under
-/// their retreat diamond by design and are not checked.
+/// objects (monsters, chests, angels, archers, bosses, the minotaur puzzle's monsters) must never stand there, or
+/// they poke into it.
 /// </summary>
 public class HeadroomTests
 {
     private static readonly BLOCK_OBJECT[] Tall =
-        [BLOCK_OBJECT.MONSTER, BLOCK_OBJECT.CHEST, BLOCK_OBJECT.ANGEL, BLOCK_OBJECT.SPECIAL_MONSTER, BLOCK_OBJECT.TARGET_MONSTER];
-
-    /// <summary>The lava lands' minotaur puzzle is a diamond of fixed monsters by design (its pointer sits under the meeting block).</summary>
-    private static bool Puzzle(VoBlock b) => b.GameObject.Name is "Point" or "Doorman";
+        [BLOCK_OBJECT.MONSTER, BLOCK_OBJECT.CHEST, BLOCK_OBJECT.ANGEL, BLOCK_OBJECT.SPECIAL_MONSTER, BLOCK_OBJECT.TARGET_MONSTER, BLOCK_OBJECT.BOSS];
 
     /// <summary>Block pictures leave 5 clear pixels under the rock (tools/ArtGen measure).</summary>
     private const float ClearUnderRock = 5f / 400f;
@@ -57,15 +55,15 @@ public class HeadroomTests
                 {
                     var p = b.Transform.Position;
                     // every block that could ever get a tall object: nothing straight overhead within the next rows
-                    if (CanHoldTall(b) && !Puzzle(b)
+                    if (CanHoldTall(b)
                         && blocks.Any(o => o != b && MathF.Abs(o.Transform.Position.X - p.X) < 0.01f && o.Transform.Position.Y > p.Y + 0.01f && o.Transform.Position.Y < p.Y + 0.2f))
                         faults.Add($"{map}-{stage} {b.GameObject.Name} at ({p.X:0.00}, {p.Y:0.00}) may hold {b.ObjectType} under a block");
                 }
                 // the objects this seed rolled: their pictures stay clear of the pictures of the blocks over them
-                foreach (var b in blocks.Where(b => !Puzzle(b)))
+                foreach (var b in blocks)
                     foreach (var obj in new[] { b._monsterTRS, b._chestTRS, b._angelTRS })
                     {
-                        if (obj is null || obj.GameObject.IsDestroyed || b.ObjectType == BLOCK_OBJECT.BOSS) continue;
+                        if (obj is null || obj.GameObject.IsDestroyed) continue;
                         foreach (var pic in obj.GameObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite is not null && r.Enabled))
                         {
                             var (min, max) = Rect(pic);
@@ -82,5 +80,51 @@ public class HeadroomTests
                     }
             }
         Assert.True(faults.Count == 0, $"{faults.Count} faults:\n" + string.Join("\n", faults.Take(40)));
+    }
+
+    /// <summary>
+    /// A retreating boss lands on its retreat pattern's "BOSS" block, and the next retreat joins that pattern's exit
+    /// one step up-left or up-right: nothing of the pattern, nor either way the next one can join, stands over it.
+    /// </summary>
+    [Fact]
+    public void EveryRetreatPlaceHasRoomOverTheBoss()
+    {
+        var lib = PatternLibrary.Load(ContentPaths.Patterns);
+        for (var map = 1; map <= PatternLibrary.MapCount; map++)
+        {
+            var p = lib.BossPatterns[map - 1]!;
+            var boss = p.Blocks.Single(b => string.Equals(b.Name, "BOSS", StringComparison.OrdinalIgnoreCase));
+            var places = p.Blocks.Select(b => (b.R, b.L)).ToHashSet();
+            foreach (var e in p.Exits)
+            {
+                places.Add((p.Blocks[e].R + 1, p.Blocks[e].L));
+                places.Add((p.Blocks[e].R, p.Blocks[e].L + 1));
+            }
+            Assert.False(places.Contains((boss.R + 1, boss.L + 1)), $"Boss_map{map:D2}: a block may stand over the boss at ({boss.R}, {boss.L})");
+        }
+    }
+
+    /// <summary>
+    /// The last land's most winding stages once lost a third of their monsters to the headroom rule; they are laid out
+    /// so that the open blocks hold the counts their first roll had (expected per climb, as the game rolls).
+    /// </summary>
+    [Theory]
+    [InlineData(22, 6, 23.2, 2.2, 1.1)]
+    [InlineData(22, 9, 20.7, 2.0, 1.0)]
+    public void WindingStagesKeepTheirExpectedTallObjects(int map, int stage, double monsters, double chests, double angels)
+    {
+        var lib = PatternLibrary.Load(ContentPaths.Patterns);
+        var expected = new Dictionary<string, double>();
+        foreach (var p in lib.Container(map, stage)!.Patterns)
+            foreach (var b in p.Blocks.Where(b => b.Type != "ATTACKER"))
+            {
+                if (b.Objects is null && b.Object is { } fixedObject) { expected[fixedObject] = expected.GetValueOrDefault(fixedObject) + 1; continue; }
+                var odds = p.ChoicesOf(b);
+                double total = odds.Values.Sum();
+                foreach (var (kind, w) in odds) expected[kind] = expected.GetValueOrDefault(kind) + w / total;
+            }
+        Assert.InRange(expected.GetValueOrDefault("MONSTER"), monsters - 0.35, monsters + 0.35);
+        Assert.InRange(expected.GetValueOrDefault("CHEST"), chests - 0.35, chests + 0.35);
+        Assert.InRange(expected.GetValueOrDefault("ANGEL"), angels - 0.35, angels + 0.35);
     }
 }
