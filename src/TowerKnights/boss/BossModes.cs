@@ -649,9 +649,16 @@ public sealed class NyLastMapMonster : Component, IFacesTower
 
     private IEnumerator Watch()
     {
-        while (_bossMonster is { IsDestroyed: false } boss
-               && MathF.Abs(boss.Transform.Position.LengthSquared() - Transform.Position.LengthSquared()) >= 1f)
+        // the rival's hops move it several units a frame this far up the tower, so its passing is also caught as a
+        // change of side between two frames, not only inside the one-unit band
+        float? side = null;
+        while (_bossMonster is { IsDestroyed: false } boss)
+        {
+            var gap = boss.Transform.Position.LengthSquared() - Transform.Position.LengthSquared();
+            if (MathF.Abs(gap) < 1f || (side is { } before && MathF.Sign(before) != MathF.Sign(gap))) break;
+            side = gap;
             yield return null;
+        }
         if (_bossMonster is null || _bossMonster.IsDestroyed) yield break;
         IsKnocked = true;
         _velocity = new Vector3(_isLeft ? -_power.X : _power.X, _power.Y, 0);

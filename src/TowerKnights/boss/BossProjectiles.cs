@@ -392,7 +392,12 @@ public sealed class MinotaurRunPart : IMinotaurRun
     public void Run(Transform goal, Transform? boss)
     {
         var source = boss?.GameObject.GetComponent<VoMonster>();
-        if (source is null) return;
+        if (source is null)
+        {
+            Log.Warning("The minotaur charge has no monster on its \"Boss\" block; nothing charges.");
+            return;
+        }
+        Log.Info($"The minotaur charge starts from {goal.Position.X:0.00}, {goal.Position.Y:0.00}.");
         var charge = BossTell.Spawn(Template, goal.Position);
         charge?.GetComponent<NyMinoRun>()?.Init(goal, source);
         VoSoundMgr.PlaySound("boss_charge");

@@ -6,20 +6,21 @@ using TowerKnights.Stage;
 namespace TowerKnights.Cli.Commands;
 
 /// <summary>
-/// ./towerknights boss MAP [stage options] [--fail] [--sturdy] [--at-boss] [--until-skill S [--skill NAME]]: plays the boss stage of a map
+/// ./towerknights boss MAP [stage options] [--fail] [--sturdy] [--at-boss] [--at-puzzle] [--until-skill S [--skill NAME]]: plays the boss stage of a map
 /// with the stage bot at the controls (it climbs to the boss, fights and plays the mini-games), to watch a boss;
 /// --until-skill ends the run S seconds after the boss's first skill begins (a screenshot then shows it).
 /// </summary>
 public sealed class BossViewCommand : ICliCommand
 {
     public string[] Words => ["boss"];
-    public string Summary => "boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--sturdy] [--at-boss] [--until-skill S [--skill NAME]]   watch the bot fight the boss of a map";
+    public string Summary => "boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--sturdy] [--at-boss] [--at-puzzle] [--until-skill S [--skill NAME]]   watch the bot fight the boss of a map";
 
     public int Run(IReadOnlyList<string> args, GlobalOptions options)
     {
         var fail = false;
         var sturdy = false;
         var atBoss = false;
+        var atPuzzle = false;
         float? until = null;
         string? skill = null;
         var rest = new List<string>();
@@ -28,6 +29,7 @@ public sealed class BossViewCommand : ICliCommand
             if (args[i] == "--fail") fail = true;
             else if (args[i] == "--sturdy") sturdy = true;
             else if (args[i] == "--at-boss") atBoss = true;
+            else if (args[i] == "--at-puzzle") atPuzzle = atBoss = true;
             else if (args[i] == "--until-skill" && i + 1 < args.Count && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) until = s;
             else if (args[i] == "--skill" && i + 1 < args.Count) skill = args[++i];
             else rest.Add(args[i]);
@@ -37,7 +39,7 @@ public sealed class BossViewCommand : ICliCommand
         if (setup is null)
         {
             Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--sturdy] [--at-boss] [--until-skill S [--skill NAME]]");
+            Console.Error.WriteLine("usage: ./towerknights boss MAP [--level L] [--hero rin|ran] [--hero-level N] [--fail] [--sturdy] [--at-boss] [--at-puzzle] [--until-skill S [--skill NAME]]");
             return 2;
         }
         return GameLauncher.Play(options, StageScene.Name, engine =>
@@ -50,7 +52,12 @@ public sealed class BossViewCommand : ICliCommand
                 var bot = new SceneObject("Boss Bot");
                 bot.AddComponent<StageBot>();
                 if (sturdy) bot.AddComponent<KeepHeroWhole>();
-                if (atBoss) bot.AddComponent<CarryToBoss>().Map = setup.Map;
+                if (atBoss)
+                {
+                    var carry = bot.AddComponent<CarryToBoss>();
+                    carry.Map = setup.Map;
+                    carry.WrongDoor = atPuzzle;
+                }
             };
             if (until is { } seconds)
                 engine.Scenes.Loaded += scene =>
@@ -95,10 +102,15 @@ public sealed class KeepHeroWhole : Component
     }
 }
 
-/// <summary>The viewer's --at-boss: the tower is built up to the boss at once and the hero is put on the block below it.</summary>
+/// <summary>
+/// The viewer's --at-boss: the tower is built up to the boss at once and the hero is put on the block below it.
+/// --at-puzzle (maps 19-20): the pointer's monster and the other kind's doorman fall instead, and the hero is put
+/// one step before the charge's block, so the minotaur's charge can be watched.
+/// </summary>
 public sealed class CarryToBoss : Component
 {
     public int Map = 1;
+    public bool WrongDoor;
     private bool _done;
 
     protected override void Update()
@@ -112,8 +124,22 @@ public sealed class CarryToBoss : Component
         }
         var boss = Engine.Current!.FindComponents<NyBossMonster>(includeInactive: true).FirstOrDefault();
         var below = boss?.Block?._prevLeftScript ?? boss?.Block?._prevRightScript;
+        if (WrongDoor && boss?.Block?._pattern is { } pattern) below = ArmPuzzle(pattern) ?? below;
         if (below is null) return;
         hero.Transform.Position = below.Transform.Position;
         VoBlockManager._currentBlock = below;
+    }
+
+    /// <summary>Fells the pointer's monster and a doorman of another kind; the block before the charge's block.</summary>
+    private static VoBlock? ArmPuzzle(VoBlockPattern pattern)
+    {
+        VoMonster? On(VoBlock b) => b._monsterTRS?.GameObject.GetComponent<VoMonster>();
+        var point = pattern._blockList.FirstOrDefault(b => b.GameObject.Name == "Point");
+        var run = pattern._blockList.FirstOrDefault(b => b.GameObject.Name == "RunMinotauros");
+        if (point is null || run is null || On(point) is not { _monsterData: { } key } pointer) return null;
+        var door = pattern._blockList.FirstOrDefault(b => b.GameObject.Name == "Doorman" && On(b)?._monsterData?.CODE is { } c && c != key.CODE);
+        pointer.Die();
+        if (door is not null) On(door)!.Die();
+        return run._prevLeftScript ?? run._prevRightScript;
     }
 }
