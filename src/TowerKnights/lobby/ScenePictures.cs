@@ -84,11 +84,11 @@ public static class ScenePictures
     }
 
     /// <summary>The picture prefix of a land's weather layer (snow, waves, lava); the other lands have clouds only.</summary>
-    private static string WeatherLayer(int map) => map switch
+    private static string WeatherLayer(int map) => VoGamePlay.WeatherOf(map) switch
     {
-        13 or 14 => "layer_snow_",
-        15 or 16 => "layer_wave_",
-        19 or 20 => "layer_lava_",
+        LandWeather.Snow => "layer_snow_",
+        LandWeather.Waves => "layer_wave_",
+        LandWeather.Lava => "layer_lava_",
         _ => "layer_none",
     };
 

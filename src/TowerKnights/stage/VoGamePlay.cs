@@ -113,6 +113,16 @@ public sealed class VoGamePlay : Component
         IsPlaying = true;
     }
 
+    /// <summary>The weather a land shows; the one place that says which land has which.</summary>
+    public static LandWeather WeatherOf(int map) => map switch
+    {
+        1 or 2 or 3 or 4 or 17 or 18 or 21 or 22 => LandWeather.Clouds,
+        13 or 14 => LandWeather.Snow,
+        15 or 16 => LandWeather.Waves,
+        19 or 20 => LandWeather.Lava,
+        _ => LandWeather.None,
+    };
+
     /// <summary>Weather of a land: clouds, snow, waves or lava.</summary>
     public static void BackgroundChange(int map)
     {
@@ -124,18 +134,18 @@ public sealed class VoGamePlay : Component
             g._waveGroup?.SetActive(false);
             g._lavaGroup?.SetActive(false);
         }
-        switch (map)
+        switch (WeatherOf(map))
         {
-            case 1 or 2 or 3 or 4 or 17 or 18 or 21 or 22:
+            case LandWeather.Clouds:
                 VoCloudManager.Play();
                 break;
-            case 13 or 14:
+            case LandWeather.Snow:
                 g?._snowWeather?.SetActive(true);
                 break;
-            case 15 or 16:
+            case LandWeather.Waves:
                 g?._waveGroup?.SetActive(true);
                 break;
-            case 19 or 20:
+            case LandWeather.Lava:
                 g?._lavaGroup?.SetActive(true);
                 break;
         }
@@ -189,3 +199,6 @@ public sealed class VoGamePlay : Component
 
     private ISettingsStore Settings => Engine.Current!.Services.Require<ISettingsStore>();
 }
+
+/// <summary>What moves in front of a land's background.</summary>
+public enum LandWeather { None, Clouds, Snow, Waves, Lava }
