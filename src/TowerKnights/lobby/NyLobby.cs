@@ -16,7 +16,7 @@ public interface IRewordNotice
 /// The lobby controller on "UI Root": starts the panels, switches between them (one handler per button), keeps
 /// the top bar up to date, opens the message popup and shows reward notices.
 /// </summary>
-public sealed class NyLobby : Component
+public sealed partial class NyLobby : Component
 {
     public const string RewordTemplate = "Reword";
 
