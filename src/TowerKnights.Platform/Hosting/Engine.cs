@@ -424,6 +424,14 @@ public sealed class Engine : IDisposable
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindComponents(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Adds the components of type <typeparamref name="T"/> to <paramref name="into"/> (a list kept by the caller, so a search allocates nothing).</summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        var list = into;
         foreach (var o in Objects)
         {
             if (o.IsDestroyed || !includeInactive && !o.ActiveInHierarchy) continue;
@@ -432,7 +440,6 @@ public sealed class Engine : IDisposable
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is T t && !components[i].Destroyed) list.Add(t);
         }
-        return list;
     }
 
     public int LiveComponentCount => _live.Count;

@@ -39,6 +39,8 @@ public sealed class UILabel : UIWidget
     private sealed class Line
     {
         public readonly List<(string Text, Color? Color)> Runs = new();
+        /// <summary>Where each run starts, measured from the line's left edge (the text before it).</summary>
+        public readonly List<float> RunOffsets = new();
         public string Plain = "";
         public float Width;
     }
@@ -104,6 +106,12 @@ public sealed class UILabel : UIWidget
             }
             result.Plain = sb.ToString();
             result.Width = fonts.Measure(result.Plain, FontSize).X;
+            var before = 0;
+            foreach (var (text, _) in result.Runs)
+            {
+                result.RunOffsets.Add(before == 0 ? 0 : fonts.Measure(result.Plain[..before], FontSize).X);
+                before += text.Length;
+            }
             _lines.Add(result);
         }
     }
@@ -140,10 +148,13 @@ public sealed class UILabel : UIWidget
         {
             var shade = EffectColor with { A = EffectColor.A * color.A };
             var d = new Vector2(EffectDistance.X, -EffectDistance.Y);
-            if (Effect == UILabelEffect.Shadow) Emit(d, shade);
-            else
-                foreach (var o in new[] { d, new Vector2(-d.X, d.Y), new Vector2(d.X, -d.Y), -d })
-                    Emit(o, shade);
+            Emit(d, shade);
+            if (Effect == UILabelEffect.Outline)
+            {
+                Emit(new Vector2(-d.X, d.Y), shade);
+                Emit(new Vector2(d.X, -d.Y), shade);
+                Emit(-d, shade);
+            }
         }
         Emit(Vector2.Zero, null);
 
@@ -159,14 +170,12 @@ public sealed class UILabel : UIWidget
                     _ => (rect.Width - line.Width) / 2,
                 };
                 var top = rect.Bottom - i * lineHeight;
-                var prefix = "";
-                foreach (var (text, runColor) in line.Runs)
+                for (var k = 0; k < line.Runs.Count; k++)
                 {
-                    var px = x + (prefix.Length == 0 ? 0 : ctx.Fonts.Measure(prefix, FontSize).X);
-                    var pos = ctx.ToScreen(px + offset.X, top + offset.Y);
+                    var (text, runColor) = line.Runs[k];
+                    var pos = ctx.ToScreen(x + line.RunOffsets[k] + offset.X, top + offset.Y);
                     var c = only ?? (runColor is { } rc ? (rc * Color) with { A = color.A } : color);
-                    ctx.Output.Add(new TextCommand(text, pos, FontSize * scale, c));
-                    prefix += text;
+                    ctx.Output.AddText(text, pos, FontSize * scale, c);
                 }
             }
         }
