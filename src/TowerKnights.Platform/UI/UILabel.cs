@@ -58,6 +58,7 @@ public sealed class UILabel : UIWidget
         var key = (Text, FontSize, WrapWidth, SupportsMarkup, (IFontMetrics?)fonts, LineSpacing);
         if (key == _laidOut && _lines.Count > 0) return;
         _laidOut = key;
+        if (LayOutPlainLine(fonts)) return;
         _lines.Clear();
 
         var glyphs = new List<(string G, Color? C)>();
@@ -114,6 +115,37 @@ public sealed class UILabel : UIWidget
             }
             _lines.Add(result);
         }
+    }
+
+    /// <summary>
+    /// One line without colour codes or breaks (counters, timers, most captions), laid out in the line kept from
+    /// before: such labels change their text often, and the general layout below makes objects for every glyph.
+    /// </summary>
+    private bool LayOutPlainLine(IFontMetrics fonts)
+    {
+        var text = Text ?? "";
+        if (WrapWidth > 0 || text.AsSpan().IndexOfAny('\n', '\r') >= 0 || SupportsMarkup && text.Contains('[')) return false;
+        Line line;
+        if (_lines.Count == 1)
+        {
+            line = _lines[0];
+            line.Runs.Clear();
+            line.RunOffsets.Clear();
+        }
+        else
+        {
+            _lines.Clear();
+            _lines.Add(line = new Line());
+        }
+        if (text.Length > 0)
+        {
+            line.Runs.Add((text, null));
+            line.RunOffsets.Add(0);
+        }
+        line.Plain = text;
+        line.Width = fonts.Measure(text, FontSize).X;
+        Size = new Vector2(line.Width, LineHeight(fonts) - LineSpacing);
+        return true;
     }
 
     /// <summary>Where an over-long line is cut: after its last space, or between Chinese characters, else before the last glyph.</summary>
