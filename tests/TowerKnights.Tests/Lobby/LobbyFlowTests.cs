@@ -114,7 +114,8 @@ public sealed class LobbyFlowTests
 
         Assert.True(lobby._lobbyUI!.IsOpen);
         Assert.False(lobby._mapUI!.IsOpen);
-        foreach (var id in LobbyScene.LaterPanels)
+        // the comic list, help and credits open (HelpCreditComicListTests)
+        foreach (var id in LobbyScene.LaterPanels.Except(["ID_CARTOON", "ID_HELP", "ID_CREDIT"]))
         {
             var button = h.Obj(id).GetComponent<UIButton>()!;
             Assert.False(button.IsEnabled, id);
