@@ -206,8 +206,8 @@ public sealed class NyCartoonLabelMgr : Component
         else
         {
             label.GameObject.SetActive(true);
-            label.Text = VoLocalize.Text(target.textKey);
             label.FontSize = target.fontSize;
+            label.Text = CaptionLines.Balance(VoLocalize.Text(target.textKey), (int)(label.WrapWidth / target.fontSize));
             label.Color = target.textColor;
         }
         var entry = new CartoonLabelData { _targetTRS = target.Transform, _label = label };
@@ -324,5 +324,30 @@ public static class CartoonResources
         script.NextHint = hint.GameObject;
         LobbyUi.Label("Skip Hint", t, VoLocalize.Text("ID_CARTOON_SKIP"), 18, new Vector2(200, 445), new Color(1, 1, 1, 0.7f), 3);
         return comic;
+    }
+}
+
+/// <summary>
+/// Breaks a caption into two lines of like length, after a punctuation mark near the middle where there is one,
+/// so no line is left with a lone character.
+/// </summary>
+public static class CaptionLines
+{
+    private const string BreakAfter = "，。！？：；、”";
+
+    public static string Balance(string text, int perLine)
+    {
+        if (perLine <= 0 || text.Length <= perLine || text.Contains('\n') || text.Length > 2 * perLine) return text;
+        int? best = null;
+        var bestScore = int.MaxValue;
+        for (var cut = text.Length - perLine; cut <= perLine; cut++)
+        {
+            if (cut <= 0 || cut >= text.Length) continue;
+            // a line never starts with a closing mark
+            if (BreakAfter.Contains(text[cut])) continue;
+            var score = Math.Abs(text.Length - 2 * cut) + (BreakAfter.Contains(text[cut - 1]) ? 0 : 6);
+            if (score < bestScore) (best, bestScore) = (cut, score);
+        }
+        return best is { } at ? text[..at] + "\n" + text[at..] : text;
     }
 }

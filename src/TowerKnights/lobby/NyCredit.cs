@@ -68,24 +68,25 @@ public sealed class NyCredit : Component
     {
         if (Lines is null) return;
         foreach (var child in Lines.Children.ToList()) SceneObject.Destroy(child.GameObject);
+        const float RoleToNames = 40, Line = 40, Gap = 26;
         var y = 0f;
         foreach (var (role, names) in Entries())
         {
             if (role.Length > 0)
             {
                 LobbyUi.Label("Role", Lines, role, 24, new Vector2(0, y), LobbyUi.Gold).Effect = UILabelEffect.Outline;
-                y -= 44;
+                y -= RoleToNames;
             }
             if (names.Length > 0)
             {
                 var l = LobbyUi.Label("Names", Lines, names, 28, new Vector2(0, y), Color.White);
                 l.WrapWidth = 420;
-                y -= 40;
+                y -= Line;
             }
-            y -= 40;
+            y -= Gap;
         }
         // the block of lines sits in the middle of the window, between its header and its button
-        var height = -y - 40;
+        var height = -y - Gap - Line;
         Lines.LocalPosition = new Vector3(0, height / 2 + 10, 0);
     }
 

@@ -82,7 +82,12 @@ public static class NyHelpLayout
         var page = Page(f, "Control");
         var p = page.Transform;
         foreach (var (id, x) in new[] { ("ID_HELP_CTRL_ACTION", NyHelpControls.ActionX), ("ID_HELP_CTRL_KEYBOARD", NyHelpControls.KeysX), ("ID_HELP_CTRL_PAD", NyHelpControls.PadX) })
-            LobbyUi.Label(id, p, VoLocalize.Text(id), 24, new Vector2(x, 262), LobbyUi.Gold).Effect = UILabelEffect.Outline;
+        {
+            var heading = LobbyUi.Label(id, p, VoLocalize.Text(id), 24, new Vector2(x, 262), LobbyUi.Gold);
+            heading.Effect = UILabelEffect.Outline;
+            // the action column is read from its left edge, the others from their middle
+            if (x == NyHelpControls.ActionX) heading.Pivot = new Vector2(0, 0.5f);
+        }
         var controls = page.AddComponent<NyHelpControls>();
         controls.Rows = LobbyUi.Node("Rows", p).Transform;
         help.Controls = controls;

@@ -36,7 +36,7 @@ public sealed class ComicSceneTests
             // marked when it starts: a start cut short during it does not show it again
             Assert.Equal(NyCartoon.Seen, settings.GetString(NyCartoon.KeyPrefix + NyCartoon.OpeningKey, "NO"));
             h.Host.Step(3);
-            var captions = h.Find<NyCartoonLabelMgr>()!.Label.Where(l => l.GameObject.ActiveSelf).Select(l => l.Text).ToList();
+            var captions = h.Find<NyCartoonLabelMgr>()!.Label.Where(l => l.GameObject.ActiveSelf).Select(l => l.Text.Replace("\n", "", StringComparison.Ordinal)).ToList();
             Assert.Equal([TowerKnights.Locale.VoLocalize.Text("ID_CARTOON_OPENING_0")], captions);
 
             // before the last panel a click, Space or Enter does nothing
@@ -215,5 +215,17 @@ public sealed class ComicSceneTests
         first.SetActive(false);
         Assert.False(label.GameObject.ActiveSelf);
         Assert.Single(mgr._textList);
+    }
+
+    [Theory]
+    [InlineData("历经千辛万苦，琳和岚终于站上了塔顶。", 17, "历经千辛万苦，\n琳和岚终于站上了塔顶。")]
+    [InlineData("钢铁魔像的炉心亮了起来，整座矿坑都在颤抖！", 17, "钢铁魔像的炉心亮了起来，\n整座矿坑都在颤抖！")]
+    [InlineData("天空城堡的大门缓缓打开。", 17, "天空城堡的大门缓缓打开。")]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十", 17, "一二三四五六七八九十\n一二三四五六七八九十")]
+    public void A_caption_longer_than_a_line_breaks_near_its_middle_after_a_mark_never_leaving_a_lone_character(string text, int perLine, string expected)
+    {
+        var lines = CaptionLines.Balance(text, perLine);
+        Assert.Equal(expected, lines);
+        Assert.All(lines.Split('\n'), l => Assert.InRange(l.Length, 2, perLine));
     }
 }
