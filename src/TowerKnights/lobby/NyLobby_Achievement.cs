@@ -206,7 +206,7 @@ public sealed class NyLobby_Achievement : NyLobby_Base
         grid.scrollView = list.View;
         grid.grid = list.Grid;
         achieve.achieveGridTrans = list.View.GameObject;
-        LobbyUi.Button("Back", p, "button_red", VoLocalize.Text("ID_BACK"), new Vector2(0, -392), new Vector2(200, 64), lobby.Clk_Lobby);
+        LobbyUi.Button("Achievement Back", p, "button_red", VoLocalize.Text("ID_BACK"), new Vector2(0, -392), new Vector2(200, 64), lobby.Clk_Lobby);
         achieve._openObject.Add(panel.GameObject);
         return achieve;
     }
@@ -227,7 +227,7 @@ public static class AchieveRowTemplate
         var row = new SceneObject(NyAchieveGrid.ItemTemplate);
         var t = row.Transform;
         var item = row.AddComponent<NyAchieveItem>();
-        LobbyUi.Frame("Back", t, "item_slot", Vector2.Zero, new Vector2(RowWidth, RowHeight - 6));
+        LobbyUi.Frame("Row Back", t, "item_slot", Vector2.Zero, new Vector2(RowWidth, RowHeight - 6));
         var code = LobbyUi.Label("Code", t, "", 10, new Vector2(-200, 48));
         code.Alpha = 0f; // holds the achievement's code for the claim; never drawn
 

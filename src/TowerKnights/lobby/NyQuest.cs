@@ -281,7 +281,7 @@ public sealed class NyQuest : Component
 
         quest.QuestGridTrans = ScrollList.Build(p, "Quest List", new Vector2(0, -25), new Vector2(490, 620), QuestRowTemplate.RowHeight, depth + 1)
             .AddQuestGrid();
-        LobbyUi.Button("Back", p, "button_red", VoLocalize.Text("ID_BACK"), new Vector2(0, -388), new Vector2(200, 64), quest.Clk_Back);
+        LobbyUi.Button("Quest Back", p, "button_red", VoLocalize.Text("ID_BACK"), new Vector2(0, -388), new Vector2(200, 64), quest.Clk_Back);
         return quest;
     }
 }
@@ -300,7 +300,7 @@ public static class QuestRowTemplate
     {
         var row = new SceneObject(NyQuestGrid.ItemTemplate);
         var t = row.Transform;
-        LobbyUi.Frame("Back", t, "item_slot", Vector2.Zero, new Vector2(RowWidth, RowHeight - 6));
+        LobbyUi.Frame("Row Back", t, "item_slot", Vector2.Zero, new Vector2(RowWidth, RowHeight - 6));
         var item = row.AddComponent<NyQuestItem>();
         var code = LobbyUi.Label("Quest Type", t, "", 10, new Vector2(-200, 50));
         code.Alpha = 0f; // holds the quest's code for the claim; never drawn
