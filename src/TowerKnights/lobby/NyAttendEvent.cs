@@ -53,7 +53,10 @@ public sealed class NyAttendEvent : Component
     public void CheckAttendEvent()
     {
         today = Today;
-        if (today != ProfileServices.Settings.GetString(QuestRefresh.AttendEventDateKey, "")) Open_AttendEvent1();
+        if (today == ProfileServices.Settings.GetString(QuestRefresh.AttendEventDateKey, "")) return;
+        // without the calendar's rows there is nothing to show or collect: the day stays open for a mended table
+        if (Rows(Player.AttendLotation).Length == 0) return;
+        Open_AttendEvent1();
     }
 
     public void Open_AttendEvent1()
@@ -116,7 +119,7 @@ public sealed class NyAttendEvent : Component
         attendDate = ProfileServices.Settings.GetString(QuestRefresh.AttendEventDateKey, "");
         today = Today;
         var day = NextDay();
-        if (today != attendDate && day > 0)
+        if (today != attendDate && day > 0 && day <= _list.Length)
         {
             Player.SetAttend1(day);
             var rewardName = "NONE";

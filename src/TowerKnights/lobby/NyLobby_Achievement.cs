@@ -38,9 +38,7 @@ public sealed class NyAchieveGrid : Component
     public string item = ItemTemplate;
     public NyLobby_Achievement? achievement;
 
-    public IEnumerable<SceneObject> Rows => grid is null
-        ? []
-        : grid.Transform.Children.Select(c => c.GameObject).Where(o => o.ActiveSelf && !o.IsDestroyed);
+    public IEnumerable<SceneObject> Rows => ListRows.Of(grid);
 
     public void InitItem(NySvCharacter? character, IReadOnlyList<NySvAchievement?> achieveList)
     {
@@ -69,27 +67,19 @@ public sealed class NyAchieveGrid : Component
     public static AchieveUISet GetUISet(SceneObject row)
     {
         UILabel? L(string n) => NyLobby.GetChildObj(row, n)?.GetComponent<UILabel>();
-        UISprite? S(string n) => FindAny(row, n)?.GetComponent<UISprite>();
+        // a finished achievement hides its reward widgets, so those are looked up among hidden children too
+        UISprite? S(string n) => ListRows.FindAny(row, n)?.GetComponent<UISprite>();
         return new AchieveUISet
         {
             Code = L("Code"),
             Desc = L("Desc"),
             Achieve = [S("Achieve1"), S("Achieve2"), S("Achieve3")],
             Count = L("Count"),
-            RewordLabel = FindAny(row, "RewordLabel")?.GetComponent<UILabel>(),
-            Reword = FindAny(row, "Reword")?.GetComponent<UILabel>(),
+            RewordLabel = ListRows.FindAny(row, "RewordLabel")?.GetComponent<UILabel>(),
+            Reword = ListRows.FindAny(row, "Reword")?.GetComponent<UILabel>(),
             RewordButton = S("RewordButton"),
             RewordType = S("RewordType"),
         };
-    }
-
-    // a finished achievement hides its reward widgets, so they are looked up among hidden children too
-    private static SceneObject? FindAny(SceneObject row, string name)
-    {
-        if (row.Name == name) return row;
-        foreach (var c in row.Transform.Children)
-            if (FindAny(c.GameObject, name) is { } found) return found;
-        return null;
     }
 }
 

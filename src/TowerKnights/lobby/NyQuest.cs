@@ -50,9 +50,7 @@ public sealed class NyQuestGrid : Component
     public UIGrid? grid;
     public string item = ItemTemplate;
 
-    public IEnumerable<SceneObject> Rows => grid is null
-        ? []
-        : grid.Transform.Children.Select(c => c.GameObject).Where(o => o.ActiveSelf && !o.IsDestroyed);
+    public IEnumerable<SceneObject> Rows => ListRows.Of(grid);
 
     /// <summary>Replaces the rows with one per quest of the list (empty slots skipped).</summary>
     public void InitQuestItem(IReadOnlyList<NySvQuest?> questList, NyQuest owner)
@@ -88,8 +86,9 @@ public sealed class NyQuestGrid : Component
         QuestType = GetChildObj(row, "Quest Type")?.GetComponent<UILabel>(),
         QuestDesc = GetChildObj(row, "Quest Desc")?.GetComponent<UILabel>(),
         Button = GetChildObj(row, "Button")?.GetComponent<UISprite>(),
-        DouBleButton = FindAny(row, "DoubleButton")?.GetComponent<UISprite>(),
-        DouBleText = FindAny(row, "DoubleButton Label")?.GetComponent<UILabel>(),
+        // the double button is hidden on the weekly tab, so it is looked up among hidden children too
+        DouBleButton = ListRows.FindAny(row, "DoubleButton")?.GetComponent<UISprite>(),
+        DouBleText = ListRows.FindAny(row, "DoubleButton Label")?.GetComponent<UILabel>(),
         ButtonLabel = GetChildObj(row, "Button Label")?.GetComponent<UILabel>(),
         Reword = GetChildObj(row, "Reword")?.GetComponent<UISprite>(),
         Quan = GetChildObj(row, "Quan")?.GetComponent<UILabel>(),
@@ -97,20 +96,26 @@ public sealed class NyQuestGrid : Component
         ProgressLabel = GetChildObj(row, "Progress Label")?.GetComponent<UILabel>(),
         Check = GetChildObj(row, "Check")?.GetComponent<UISprite>(),
     };
+}
 
-    // the double button is hidden on the weekly tab, so it is looked up among hidden children too
-    private static SceneObject? FindAny(SceneObject row, string name)
+/// <summary>The rows of a scrolling list.</summary>
+internal static class ListRows
+{
+    /// <summary>The rows shown (rows being removed are hidden already).</summary>
+    public static IEnumerable<SceneObject> Of(UIGrid? grid) => grid is null
+        ? []
+        : grid.Transform.Children.Select(c => c.GameObject).Where(o => o.ActiveSelf && !o.IsDestroyed);
+
+    /// <summary>The first part of that name in the row, hidden or shown.</summary>
+    public static SceneObject? FindAny(SceneObject row, string name)
     {
         if (row.Name == name) return row;
         foreach (var c in row.Transform.Children)
             if (FindAny(c.GameObject, name) is { } found) return found;
         return null;
     }
-}
 
-/// <summary>Removes the rows of a list at once: hidden now (so a new layout skips them), destroyed at the frame's end.</summary>
-internal static class ListRows
-{
+    /// <summary>Removes the rows at once: hidden now (so a new layout skips them), destroyed at the frame's end.</summary>
     public static void Clear(UIGrid grid)
     {
         foreach (var child in grid.Transform.Children.ToList())

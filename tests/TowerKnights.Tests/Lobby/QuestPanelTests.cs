@@ -142,6 +142,26 @@ public sealed class QuestPanelTests
     }
 
     [Fact]
+    public void A_double_claim_whose_advert_fails_pays_nothing_and_the_quest_can_be_claimed_again()
+    {
+        using var h = new LobbyHarness(AdsMode.Fail);
+        h.ToLobby();
+        KnownQuests();
+        var profile = NyPlayerData.GetInstance();
+        var gems = profile.Gem;
+        Assert.True(h.Tap("ID_MISSION"));
+        Assert.True(h.Host.RunUntil(() => ProfileServices.Ads.IsAdsReady, 120));
+        Assert.True(h.Host.Click(Part(Row(0), "DoubleButton")));
+        h.Host.StepSeconds(3f);
+        Assert.False(AdsModify.IsShowing);
+        Assert.Equal(gems, profile.Gem);
+        Assert.False(Hero._dquestList[0]!.isReceive);
+
+        Assert.True(h.Host.Click(Part(Row(0), "Button")));
+        Assert.Equal(gems + 7, profile.Gem);
+    }
+
+    [Fact]
     public void An_achievement_step_claimed_moves_to_the_next_step_and_an_unreached_step_pays_nothing()
     {
         using var h = new LobbyHarness();
