@@ -88,11 +88,14 @@ public static class NyHelpLayout
             // the action column is read from its left edge, the others from their middle
             if (x == NyHelpControls.ActionX) heading.Pivot = new Vector2(0, 0.5f);
         }
+        LobbyUi.Sprite("Keyboard Icon", p, "help_keyboard", new Vector2(NyHelpControls.KeysX - 62, 262), new Vector2(54, 36), 2);
+        LobbyUi.Sprite("Pad Icon", p, "help_pad", new Vector2(NyHelpControls.PadX - 62, 262), new Vector2(54, 36), 2);
         var controls = page.AddComponent<NyHelpControls>();
         controls.Rows = LobbyUi.Node("Rows", p).Transform;
         help.Controls = controls;
         LobbyUi.Frame("Mouse Row", p, "item_slot", new Vector2(0, -250), new Vector2(470, 110), 1);
-        LobbyUi.Label("Mouse", p, VoLocalize.Text("ID_HELP_CTRL_MOUSE"), 22, new Vector2(-190, -250), LobbyUi.TextDark);
+        LobbyUi.Sprite("Mouse Icon", p, "help_mouse", new Vector2(-192, -236), new Vector2(30, 40), 2);
+        LobbyUi.Label("Mouse", p, VoLocalize.Text("ID_HELP_CTRL_MOUSE"), 18, new Vector2(-192, -278), LobbyUi.TextDark);
         var mouse = Text("Mouse Desc", p, 19, new Vector2(-140, -250), 360);
         mouse.Text = VoLocalize.Text("ID_HELP_CTRL_MOUSE_DESC");
         return page;
