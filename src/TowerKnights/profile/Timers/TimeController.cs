@@ -93,6 +93,19 @@ public sealed class TimeController : Component
             : string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", h, m, s);
     }
 
+    /// <summary>
+    /// The device clock, never earlier than the latest moment the service has seen: a clock set back stands still
+    /// until it has caught up, so a refresh timed by it is neither early nor granted twice.
+    /// </summary>
+    public DateTime SteadyNow
+    {
+        get
+        {
+            var now = _clock.Now;
+            return now > _latestSeen ? now : _latestSeen;
+        }
+    }
+
     private static TimeController Require() =>
         instance ?? throw new InvalidOperationException("The timer service has not started (it starts in the data scene).");
 
