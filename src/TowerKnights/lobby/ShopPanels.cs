@@ -25,9 +25,17 @@ public static class ShopPanels
     private static SceneObject BuildRewordNotice()
     {
         var holder = new SceneObject("Reword");
-        NyReword.Make(holder, enumNySellType.COIN, 0);
+        holder.AddComponent<RewordNotice>().Notice = NyReword.Make(holder, enumNySellType.COIN, 0);
         holder.AddComponent<DestroyAfter>().Seconds = NyReword.Seconds;
         return holder;
+    }
+
+    /// <summary>Hands the lobby's reward to the notice of the result screen.</summary>
+    private sealed class RewordNotice : Component, IRewordNotice
+    {
+        public NyReword? Notice;
+
+        public void Show_Reword(enumNySellType type, int reword) => Notice?.Show_Reword(type, reword);
     }
 
     // ---------------------------------------------------------------- shop
@@ -147,7 +155,7 @@ public static class ShopPanels
 
     private static void RowBack(Transform r, float height)
     {
-        var back = LobbyUi.Frame("Back", r, "list_row", Vector2.Zero, new Vector2(RowWidth, height), 10);
+        var back = LobbyUi.Frame("Backdrop", r, "list_row", Vector2.Zero, new Vector2(RowWidth, height), 10);
         back.Border = new Vector4(18, 18, 18, 18);
     }
 

@@ -102,9 +102,14 @@ public sealed class TimeController : Component
         get
         {
             var now = _clock.Now;
-            return now > _latestSeen ? now : _latestSeen;
+            if (now > _steady) _steady = now;
+            if (_latestSeen > _steady) _steady = _latestSeen;
+            return _steady;
         }
     }
+
+    // the latest clock reading handed out, to the tick (the moment seen by the tick moves in whole seconds)
+    private DateTime _steady;
 
     private static TimeController Require() =>
         instance ?? throw new InvalidOperationException("The timer service has not started (it starts in the data scene).");
