@@ -70,6 +70,11 @@ public sealed partial class NyLobby
             NativePopupManager.Popup(NoVideoTitle, NoVideoText, "ok", "", "");
             return;
         }
+        if (TimeController.instance is null)
+        {
+            Log.Error("Shop: the timer service is not running, so the day's free uses are unknown; nothing is given.");
+            return;
+        }
         var (title, key) = FreeCounter(row.Provide);
         var counter = TimeController.GetIntDailyRefresh(key);
         if (counter.Value <= 0)

@@ -307,8 +307,12 @@ public sealed class ShopTests
     {
         var rows = ShopRows.Load(ShopRows.DefaultPath);
         Assert.Equal(8, rows.Length);
+        var texts = File.ReadAllLines(Path.Combine(ContentPaths.Tables, "Localize_zh.csv")).Select(l => l.Split(',')[1]).ToHashSet();
+        var pictures = Directory.GetFiles(Path.Combine(ContentPaths.Root, "art"), "*.svg", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).ToHashSet();
         foreach (var r in rows)
         {
+            Assert.Contains(r.desc, texts);
+            Assert.Contains(r.spriteName, pictures);
             Assert.NotNull(r.Amount);
             Assert.NotNull(r.Price);
             Assert.Contains(r.Provide, new[] { enumNySellType.COIN, enumNySellType.GEM, enumNySellType.POTION });
