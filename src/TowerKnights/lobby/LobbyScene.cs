@@ -44,6 +44,7 @@ public static class LobbyScene
         lobby._topBar = BuildTopBar(ui, lobby);
         lobby._lobbyUI = BuildHome(ui, lobby);
         lobby._mapUI = BuildMap(ui, lobby);
+        lobby._achiveUI = NyLobby_Achievement.Build(ui, lobby);
         lobby._shopUI = ShopPanels.BuildShop(ui, lobby, ShopRows.Load(ShopRows.DefaultPath));
         lobby._darkShopUI = ShopPanels.BuildDarkShop(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
@@ -88,14 +89,8 @@ public static class LobbyScene
         for (var i = 0; i < LaterPanels.Length; i++)
         {
             var pos = new Vector2(-195 + i % 4 * 130, -(i / 4) * 66);
-            Action? open = LaterPanels[i] switch
-            {
-                "ID_SHOP" => lobby.Clk_Shop,
-                "ID_DARKSHOP" => lobby.Clk_DarkShop,
-                _ => null,
-            };
-            var b = LobbyUi.Button(LaterPanels[i], grid.Transform, "button_green", VoLocalize.Text(LaterPanels[i]), pos, new Vector2(122, 58), open, 22);
-            b.IsEnabled = open is not null;
+            var b = LobbyUi.Button(LaterPanels[i], grid.Transform, "button_green", VoLocalize.Text(LaterPanels[i]), pos, new Vector2(122, 58), null, 22);
+            b.IsEnabled = false;
             switch (LaterPanels[i])
             {
                 case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); break;
@@ -106,6 +101,8 @@ public static class LobbyScene
                 case "ID_COUPON": home.couponButton = null; break;
             }
         }
+        NyLobby_Lobby.WireQuestButtons(home, grid, lobby);
+        ShopPanels.WireHomeButtons(grid, lobby);
         home._openObject.Add(panel.GameObject);
         return home;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TowerKnights.Locale;
-using TowerKnights.Outcome;
 using TowerKnights.Platform;
 using TowerKnights.Tables;
 
@@ -18,24 +17,22 @@ public static class ShopPanels
         var t = engine.Templates;
         if (!t.Exists(NyShopGrid.ItemTemplate)) t.Register(NyShopGrid.ItemTemplate, BuildShopRow);
         if (!t.Exists(NyDarkShopGrid.ItemTemplate)) t.Register(NyDarkShopGrid.ItemTemplate, BuildDarkShopRow);
-        if (!t.Exists(NyLobby.RewordTemplate)) t.Register(NyLobby.RewordTemplate, BuildRewordNotice);
     }
 
-    /// <summary>The notice a purchase or gift shows: the reward's picture and amount, gone after two seconds or on a tap.</summary>
-    private static SceneObject BuildRewordNotice()
-    {
-        var holder = new SceneObject("Reword");
-        holder.AddComponent<RewordNotice>().Notice = NyReword.Make(holder, enumNySellType.COIN, 0);
-        holder.AddComponent<DestroyAfter>().Seconds = NyReword.Seconds;
-        return holder;
-    }
+    /// <summary>The home panel's buttons these panels take over.</summary>
+    public static readonly string[] HomeButtons = ["ID_SHOP", "ID_DARKSHOP"];
 
-    /// <summary>Hands the lobby's reward to the notice of the result screen.</summary>
-    private sealed class RewordNotice : Component, IRewordNotice
+    /// <summary>Makes the home panel's shop and dark-shop buttons open their panels.</summary>
+    public static void WireHomeButtons(SceneObject grid, NyLobby lobby)
     {
-        public NyReword? Notice;
-
-        public void Show_Reword(enumNySellType type, int reword) => Notice?.Show_Reword(type, reword);
+        void Enable(string id, Action open)
+        {
+            if (grid.FindChild(id)?.GetComponent<UIButton>() is not { } b) return;
+            b.IsEnabled = true;
+            b.OnClick.Add(open);
+        }
+        Enable("ID_SHOP", lobby.Clk_Shop);
+        Enable("ID_DARKSHOP", lobby.Clk_DarkShop);
     }
 
     // ---------------------------------------------------------------- shop

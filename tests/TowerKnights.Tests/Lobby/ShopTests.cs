@@ -164,6 +164,7 @@ public sealed class ShopTests
         var today = clock.Now.Date;
         clock.Set(today.AddDays(1).AddSeconds(5));
         h.Host.StepSeconds(1.5f);
+        SkipCalendar();
         Assert.True(h.Tap("Back"));
         Assert.True(h.Tap("ID_SHOP"));
         h.Host.Step(2);
@@ -326,8 +327,13 @@ public sealed class ShopTests
 
     private static long Stored() => long.Parse(ProfileServices.Settings.GetString(NyDarkShopGrid.InitTimeKey, "0"), System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Today's attendance counts as collected, so going home on a new day does not open the calendar.</summary>
+    private static void SkipCalendar() =>
+        ProfileServices.Settings.SetString(QuestRefresh.AttendEventDateKey, QuestRefresh.DateText(ProfileServices.Clock.Now));
+
     private static void Reopen(LobbyHarness h)
     {
+        SkipCalendar();
         Assert.True(h.Tap("Back"));
         Assert.True(h.Tap("ID_DARKSHOP"));
         h.Host.Step(2);
