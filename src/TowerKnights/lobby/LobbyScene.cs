@@ -47,6 +47,7 @@ public static class LobbyScene
         lobby._achiveUI = NyLobby_Achievement.Build(ui, lobby);
         lobby._shopUI = ShopPanels.BuildShop(ui, lobby, ShopRows.Load(ShopRows.DefaultPath));
         lobby._darkShopUI = ShopPanels.BuildDarkShop(ui, lobby);
+        lobby._couponUI = ShopPanels.BuildCoupon(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
     }
 
@@ -102,7 +103,7 @@ public static class LobbyScene
             }
         }
         NyLobby_Lobby.WireQuestButtons(home, grid, lobby);
-        ShopPanels.WireHomeButtons(grid, lobby);
+        ShopPanels.WireHomeButtons(home, grid, lobby);
         home._openObject.Add(panel.GameObject);
         return home;
     }

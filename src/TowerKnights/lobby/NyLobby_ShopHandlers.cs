@@ -48,6 +48,16 @@ public sealed partial class NyLobby
         VoSoundMgr.PlaySound("Button_click");
     }
 
+    public void Clk_Coupon()
+    {
+        NyUIEffect.AllEffectDestroy();
+        Close(_lobbyUI, _characterUI, _upgradeUI, _achiveUI, _mapUI, _popUpUI, _inventory, _shopUI, _darkShopUI);
+        _couponUI?.Open();
+        VoSoundMgr.PlaySound("Button_click");
+    }
+
+    public void Clk_Download() => (_couponUI as NyLobby_Coupon)?.Clk_Download();
+
     /// <summary>Buys the shop row with that code: a free row through an advert and the day's allowance, any other for its price.</summary>
     public void BuyShopItem(string code)
     {

@@ -20,19 +20,41 @@ public static class ShopPanels
     }
 
     /// <summary>The home panel's buttons these panels take over.</summary>
-    public static readonly string[] HomeButtons = ["ID_SHOP", "ID_DARKSHOP"];
+    public static readonly string[] HomeButtons = ["ID_SHOP", "ID_DARKSHOP", "ID_COUPON"];
 
-    /// <summary>Makes the home panel's shop and dark-shop buttons open their panels.</summary>
-    public static void WireHomeButtons(SceneObject grid, NyLobby lobby)
+    /// <summary>Makes the home panel's shop, dark-shop and coupon buttons open their panels (the coupon's shows only after the last stage).</summary>
+    public static void WireHomeButtons(NyLobby_Lobby home, SceneObject grid, NyLobby lobby)
     {
-        void Enable(string id, Action open)
+        UIButton? Enable(string id, Action open)
         {
-            if (grid.FindChild(id)?.GetComponent<UIButton>() is not { } b) return;
+            if (grid.FindChild(id)?.GetComponent<UIButton>() is not { } b) return null;
             b.IsEnabled = true;
             b.OnClick.Add(open);
+            return b;
         }
         Enable("ID_SHOP", lobby.Clk_Shop);
         Enable("ID_DARKSHOP", lobby.Clk_DarkShop);
+        home.couponButton = Enable("ID_COUPON", lobby.Clk_Coupon)?.GameObject;
+    }
+
+    // ---------------------------------------------------------------- coupon
+
+    public static NyLobby_Coupon BuildCoupon(Transform ui, NyLobby lobby)
+    {
+        var panel = LobbyUi.Panel("Coupon", ui, PanelDepth);
+        var coupon = panel.GameObject.AddComponent<NyLobby_Coupon>();
+        var p = panel.Transform;
+        var header = LobbyUi.Frame("Header", p, "panel_header", new Vector2(0, 362), new Vector2(260, 60), 1);
+        LobbyUi.Label("Title", header.Transform, VoLocalize.Text("ID_COUPON"), 30, Vector2.Zero, Color.White);
+        var frame = LobbyUi.Frame("Frame", p, "panel", new Vector2(0, 20), new Vector2(460, 520), 1);
+        coupon.couponLabel = LobbyUi.Label("Coupon", frame.Transform, "", 26, new Vector2(0, 20), LobbyUi.TextDark);
+        coupon.couponLabel.WrapWidth = 380;
+        coupon.couponLabel.LineSpacing = 8;
+        coupon._couponRin = VoLocalize.Text("ID_COUPON_RIN");
+        coupon._couponRan = VoLocalize.Text("ID_COUPON_RAN");
+        LobbyUi.Button("Back", p, "button_red", VoLocalize.Text("ID_BACK"), new Vector2(0, -400), new Vector2(200, 70), lobby.Clk_Lobby);
+        coupon._openObject.Add(panel.GameObject);
+        return coupon;
     }
 
     // ---------------------------------------------------------------- shop

@@ -501,4 +501,28 @@ public sealed class ShopTests
         Assert.True(dark.UpdateShopBtn.IsEnabled);
         Assert.Equal("立即刷新", dark.UpdateShopLabel.Text);
     }
+
+    // ---------------------------------------------------------------- coupon
+
+    [Theory]
+    [InlineData(22, 10, true)]
+    [InlineData(22, 9, false)]
+    [InlineData(21, 10, false)]
+    public void The_coupon_opens_only_for_a_hero_past_the_last_stage_of_the_last_land(int lastMap, int lastStage, bool shown)
+    {
+        using var h = new LobbyHarness();
+        var lobby = h.ToLobby();
+        var hero = NyPlayerData.GetInstance().PlayerCharacter!;
+        (hero.LastMap, hero.LastStage) = (lastMap, lastStage);
+        lobby.Clk_Lobby();
+        Assert.Equal(shown, lobby._lobbyUI!.couponButton!.ActiveSelf);
+        if (!shown) return;
+
+        Assert.True(h.Tap("ID_COUPON"));
+        Assert.True(lobby._couponUI!.IsOpen);
+        Assert.False(lobby._lobbyUI.IsOpen);
+        Assert.Equal(VoLocalize.Text("ID_COUPON_RIN"), ((NyLobby_Coupon)lobby._couponUI).couponLabel!.Text);
+        Assert.True(h.Tap("Back"));
+        Assert.True(lobby._lobbyUI.IsOpen);
+    }
 }
