@@ -502,6 +502,26 @@ public sealed class ShopTests
         Assert.Equal("立即刷新", dark.UpdateShopLabel.Text);
     }
 
+    [Fact]
+    public void The_back_key_leaves_either_shop_for_home_and_one_shop_never_lies_over_the_other()
+    {
+        using var h = new LobbyHarness();
+        var lobby = OpenDarkShop(h);
+        Assert.Equal(LOBBY_TYPE.DARKSHOP, LobbyState.Of(h.Engine).Announced);
+        lobby.Clk_Shop();
+        Assert.True(lobby._shopUI!.IsOpen);
+        Assert.False(lobby._darkShopUI!.IsOpen);
+        Assert.False(lobby.darkShopGrid!.IsActiveAndEnabled);
+        h.Back();
+        Assert.True(lobby._lobbyUI!.IsOpen);
+        Assert.False(lobby._shopUI.IsOpen);
+        Assert.Equal(LOBBY_TYPE.LOBBY, LobbyState.Of(h.Engine).Announced);
+        Assert.True(h.Tap("ID_DARKSHOP"));
+        h.Back();
+        Assert.True(lobby._lobbyUI.IsOpen);
+        Assert.False(lobby._darkShopUI.IsOpen);
+    }
+
     // ---------------------------------------------------------------- coupon
 
     [Theory]
