@@ -90,6 +90,7 @@ public static class GameFlow
 
         // the data scene leaves through the loading screen; the stage's back key pauses and its end comes back here
         NyDataGroup.LoadLevel = scene => NyLoading.LoadLevel(scene, null, FirstLoadMinTime);
+        NyCartoon.Install(engine);
         StageSetup.Of(engine).Add(parts =>
         {
             parts.BackKey = new PauseBackKey();

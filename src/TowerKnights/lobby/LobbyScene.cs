@@ -90,8 +90,9 @@ public static class LobbyScene
         for (var i = 0; i < LaterPanels.Length; i++)
         {
             var pos = new Vector2(-195 + i % 4 * 130, -(i / 4) * 66);
-            var b = LobbyUi.Button(LaterPanels[i], grid.Transform, "button_green", VoLocalize.Text(LaterPanels[i]), pos, new Vector2(122, 58), null, 22);
-            b.IsEnabled = false;
+            var entry = lobby.HelpEntry(LaterPanels[i]);
+            var b = LobbyUi.Button(LaterPanels[i], grid.Transform, "button_green", VoLocalize.Text(LaterPanels[i]), pos, new Vector2(122, 58), entry, 22);
+            b.IsEnabled = entry is not null;
             switch (LaterPanels[i])
             {
                 case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); break;
