@@ -13,11 +13,13 @@ public sealed class LobbyHarness : IDisposable
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
-    public LobbyHarness(AdsMode ads = AdsMode.Ready, string? dataDir = null, ISettingsStore? settings = null)
+    /// <param name="opening">Plays the opening comic on a first start, as a fresh installation does; otherwise it counts as seen.</param>
+    public LobbyHarness(AdsMode ads = AdsMode.Ready, string? dataDir = null, ISettingsStore? settings = null, bool opening = false)
     {
         _capture = Log.Capture(LogLines);
         Host = new HeadlessHost(new GameHostOptions { DataDirectory = dataDir, Settings = settings, Seed = 3 });
         Assert.True(GameLauncher.Install(Host.Engine, SceneNames.Logo, null, ads));
+        if (!opening) Host.Settings.SetString(NyCartoon.KeyPrefix + NyCartoon.OpeningKey, NyCartoon.Seen);
     }
 
     public string? Active => Engine.Scenes.Active?.Name;
@@ -30,9 +32,16 @@ public sealed class LobbyHarness : IDisposable
         return Find<NyMainMenu>()!;
     }
 
-    public NyLobby ToLobby()
+    /// <summary>
+    /// Steps into the lobby. Unless <paramref name="attendance"/>, today's attendance counts as collected, so the
+    /// calendar (which covers the first lobby visit of a day) stays closed.
+    /// </summary>
+    public NyLobby ToLobby(bool attendance = false)
     {
         ToTitle();
+        if (!attendance)
+            TowerKnights.Profile.ProfileServices.Settings.SetString(TowerKnights.Profile.QuestRefresh.AttendEventDateKey,
+                TowerKnights.Profile.QuestRefresh.DateText(TowerKnights.Profile.ProfileServices.Clock.Now));
         Assert.True(Host.Click(Obj("Touch")));
         Assert.True(Host.RunUntil(() => Active == SceneNames.Lobby && NyLobby.instance?._lobbyUI?.IsOpen == true, 600), $"the lobby never came (at {Active})");
         return NyLobby.instance!;
