@@ -463,6 +463,8 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         VoSoundMgr.PlaySound("open_chest");
         Glide(part);
         if (block._chestTRS == chest) block._chestTRS = null;
+        // the open chest goes in a burst, not in a blink
+        CombatFeel.Spawn(CombatFeel.ChestBurst, chest.Position + new Vector3(0, 0.08f, -0.2f));
         SceneObject.Destroy(chest.GameObject);
         _currentChest = null;
         if (Engine.Current!.Templates.Exists("Coin"))
