@@ -73,6 +73,44 @@ public class HitLooksTests
     }
 
     [Fact]
+    public void ABlowThatGetsThroughShakesTheViewForAMomentABlockedOneBarelyAndTheFollowingIsNotDragged()
+    {
+        using var h = new HeroHarness();
+        h.ClearTower();
+        h.Record.GetStat().LEVEL = 30;
+        h.Record.HP = h.Record.MaxHP;
+        h.Host.StepSeconds(2);
+        var cam = OrthoCamera.Main!.GetComponent<StageCamera>()!;
+        var rest = cam.Transform.Position;
+
+        float Strongest(int frames)
+        {
+            var most = 0f;
+            for (var i = 0; i < frames; i++)
+            {
+                h.Host.Step();
+                most = MathF.Max(most, cam.ShakeOffset.Length());
+            }
+            return most;
+        }
+
+        h.Hero.DamageApply(h.Record.MaxHP / 3f, "Damage_Player");
+        var hit = Strongest(6);
+        Assert.InRange(hit, VoPlayer.BlowShake, VoPlayer.BlowShake + VoPlayer.BlowShakeExtra);
+        h.Host.StepSeconds(0.3f);
+        Assert.Equal(Vector3.Zero, cam.ShakeOffset);
+        Assert.True(Vector3.Distance(rest, cam.Transform.Position) < 1e-4f, "the view came back to where it follows the hero");
+
+        h.Host.StepSeconds(1); // the hurt pose is over
+        h.Press(GameActions.Shield);
+        h.Host.Step(2);
+        Assert.True(h.Hero.IsShield);
+        h.Hero.DamageApply(h.Record.MaxHP / 3f, "Damage_Player");
+        var blocked = Strongest(6);
+        Assert.InRange(blocked, 1e-4f, hit / 2);
+    }
+
+    [Fact]
     public void AnOpenedTreasureChestGoesInABurst()
     {
         using var h = new HeroHarness();
