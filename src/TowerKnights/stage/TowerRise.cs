@@ -5,7 +5,7 @@ namespace TowerKnights.Stage;
 
 /// <summary>
 /// A stretch of tower appended while the hero climbs does not pop into the view: it grows up from the seam, each
-/// block (with what stands on it) rising a little into its place and fading in, one step after the other. Only
+/// block (with what stands on it, flames included) rising a little into its place and fading in, one step after the other. Only
 /// the looks move: the blocks' own places, links and objects are there from the first frame, and a block is whole
 /// before the hero can reach it (a step takes longer than the one block's rise plus the wait per step).
 /// Whatever another part of the game sets meanwhile (a switch showing its blocks, a monster's tint, a shove) wins:
@@ -32,9 +32,10 @@ public sealed class TowerRise : Component
         public bool LetGo;
     }
 
-    private readonly Dictionary<SpriteRenderer, Look> _looks = new();
+    private readonly Dictionary<IColorTarget, Look> _looks = new();
     private readonly Dictionary<Transform, Place> _places = new();
-    private readonly List<SpriteRenderer> _found = new();
+    // pictures, and the flames of a fire trap and any label in the world: whatever has a colour
+    private readonly List<IColorTarget> _found = new();
     private VoBlock[] _blocks = [];
     private bool[] _done = [];
     private float _seamZ, _elapsed;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TowerKnights.Platform;
 using TowerKnights.Stage;
+using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Stage;
 
@@ -60,6 +61,23 @@ public class TowerRiseTests
                 Assert.True(r.Color.A > 0.99f, $"{r.GameObject.Name} on a block is left at alpha {r.Color.A}");
         });
         Assert.DoesNotContain(h.Errors, e => e.Length > 0);
+    }
+
+    [Fact]
+    public void AFireTrapsFlamesComeInWithTheirBlock()
+    {
+        using var h = new StageHarness();
+        h.Start(1, 1);
+        var blocks = AppendedBy(h, h.PatternsMade()[^1]._lastBlockList[0]);
+        var high = blocks[^3];
+        var trap = high.MakeObject(TemplateNames.FireTrap)!.GetComponent<VoTrap_Fire>()!;
+        trap.SetVoStatus(VoDataContainer.GetTrapGroups().First(t => t.TYPE == TRAP_TYPE.FIRE)); // burning at once
+        var flames = trap.GameObject.GetComponentInChildren<ParticleEmitter>()!;
+        var rest = flames.Color;
+        h.Host.Step();
+        Assert.True(flames.Color.A < 0.5f * rest.A, $"flames at {flames.Color.A} on a block that has not risen yet");
+        h.Host.StepSeconds(1.5f);
+        Assert.Equal(rest, flames.Color);
     }
 
     [Fact]
