@@ -8,16 +8,8 @@ namespace TowerKnights.Tests.Stage;
 /// <summary>What a hit leaves on screen: numbers that stay readable, hearts and chests that go visibly.</summary>
 public class HitLooksTests
 {
-    private static VoBlock Ahead(HeroHarness h) => (h.TowerSideIsLeft ? h.Current!._leftScript : h.Current!._rightScript)!;
-
-    private static VoMonster PutMonster(VoBlock block, string code)
-    {
-        var row = (VoExcelData_Monster)VoDataContainer.GetExcelData("Monster", code, null)!;
-        var obj = VoDataContainer.GetPrefab(TemplateNames.Monster)!.Instantiate(block.Transform)!;
-        obj.Tell<IMonsterStatus>(m => m.SetVoStatus(row));
-        block._monsterTRS = obj.Transform;
-        return obj.GetComponent<VoMonster>()!;
-    }
+    private static VoBlock Ahead(HeroHarness h) => CombatTests.Ahead(h);
+    private static VoMonster PutMonster(VoBlock block, string code) => CombatTests.PutMonster(block, code);
 
     [Fact]
     public void NumbersOfQuickHitsOnOneTargetStackALineApartAndOthersAreLeftWhereTheyRise()
