@@ -38,6 +38,8 @@ public sealed class TowerRise : Component
     private readonly List<IColorTarget> _found = new();
     private VoBlock[] _blocks = [];
     private bool[] _done = [];
+    // what stood on each block when it was made: something put on a block later (a retreating boss) is not its to show
+    private Transform[][] _made = [];
     private float _seamZ, _elapsed;
 
     /// <summary>Starts the rise of <paramref name="pattern"/>'s blocks, counted in steps from the block at <paramref name="seamZ"/>.</summary>
@@ -49,6 +51,7 @@ public sealed class TowerRise : Component
         rise._elapsed = 0;
         rise._blocks = pattern._blockList;
         rise._done = new bool[pattern._blockList.Length];
+        rise._made = pattern._blockList.Select(b => b is null ? [] : b.Transform.Children.ToArray()).ToArray();
         rise.Apply(); // the frame of the append already draws them at the start of their rise
         return rise;
     }
@@ -91,12 +94,12 @@ public sealed class TowerRise : Component
             var t = Progress(block.Transform.Position.Z);
             if (t >= 1)
             {
-                Settle(block);
+                Settle(block, _made[i]);
                 _done[i] = true;
                 continue;
             }
             left++;
-            Show(block, t);
+            Show(block, _made[i], t);
         }
         if (left == 0 && !Finished)
         {
@@ -105,11 +108,12 @@ public sealed class TowerRise : Component
         }
     }
 
-    private void Show(VoBlock block, float t)
+    private void Show(VoBlock block, Transform[] made, float t)
     {
         var ease = 1 - (1 - t) * (1 - t) * (1 - t);
-        foreach (var child in block.Transform.Children)
+        foreach (var child in made)
         {
+            if (child.Parent != block.Transform) continue;
             if (!_places.TryGetValue(child, out var place)) _places[child] = place = new Place(child.LocalPosition);
             if (place.LetGo) continue;
             if (child.LocalPosition != place.Shown)
@@ -120,8 +124,7 @@ public sealed class TowerRise : Component
             place.Shown = place.Rest - new Vector3(0, Drop * (1 - ease), 0);
             child.LocalPosition = place.Shown;
         }
-        _found.Clear();
-        block.GameObject.GetComponentsInChildren(_found);
+        Collect(block, made);
         foreach (var r in _found)
         {
             if (!_looks.TryGetValue(r, out var look)) _looks[r] = look = new Look(r.Color);
@@ -136,14 +139,23 @@ public sealed class TowerRise : Component
         }
     }
 
-    /// <summary>Puts the block's pictures and places back exactly as they were made.</summary>
-    private void Settle(VoBlock block)
+    /// <summary>What has a colour on the block itself and under what it was made with (the pennant, portal, flames).</summary>
+    private void Collect(VoBlock block, Transform[] made)
     {
-        foreach (var child in block.Transform.Children)
+        _found.Clear();
+        foreach (var c in block.GameObject.Components)
+            if (c is IColorTarget target && !c.IsDestroyed) _found.Add(target);
+        foreach (var child in made)
+            if (child.Parent == block.Transform) child.GameObject.GetComponentsInChildren(_found);
+    }
+
+    /// <summary>Puts the block's pictures and places back exactly as they were made.</summary>
+    private void Settle(VoBlock block, Transform[] made)
+    {
+        foreach (var child in made)
             if (_places.TryGetValue(child, out var place) && !place.LetGo && child.LocalPosition == place.Shown)
                 child.LocalPosition = place.Rest;
-        _found.Clear();
-        block.GameObject.GetComponentsInChildren(_found);
+        Collect(block, made);
         foreach (var r in _found)
             if (_looks.TryGetValue(r, out var look) && !look.LetGo && r.Color == look.Shown)
                 r.Color = look.Rest;

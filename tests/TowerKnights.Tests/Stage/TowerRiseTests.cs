@@ -81,6 +81,25 @@ public class TowerRiseTests
     }
 
     [Fact]
+    public void SomethingPutOnARisingBlockLaterIsLeftAsItIs()
+    {
+        using var h = new StageHarness();
+        h.Start(1, 1);
+        var blocks = AppendedBy(h, h.PatternsMade()[^1]._lastBlockList[0]);
+        // a retreating boss lands on a block of the stretch the moment it is made
+        var boss = new SceneObject("Boss", blocks[^2].Transform);
+        var picture = boss.AddComponent<SpriteRenderer>();
+        picture.SpriteName = "d1";
+        for (var i = 0; i < 10; i++)
+        {
+            h.Host.Step();
+            Assert.Equal(Color.White, picture.Color);
+            Assert.Equal(Vector3.Zero, boss.Transform.LocalPosition);
+        }
+        Assert.True(Alpha(blocks[^2]) < 1f, "the block itself still rises");
+    }
+
+    [Fact]
     public void HiddenBlocksStayHiddenAndASwitchShowsThemAtOnceDuringTheRise()
     {
         using var h = new StageHarness();
