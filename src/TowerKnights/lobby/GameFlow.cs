@@ -85,6 +85,8 @@ public static class GameFlow
                 () => ScenePictures.Prepare(engine, SceneNames.Play)));
         }
         NyPopup.RegisterResource(engine);
+        StageAdvertLayout.Install(engine);
+        RewordNoticeTemplate.Register(engine);
         LobbyScene.RegisterTemplates(engine);
 
         // the data scene leaves through the loading screen; the stage's back key pauses and its end comes back here

@@ -44,6 +44,7 @@ public static class LobbyScene
         lobby._lobbyUI = BuildHome(ui, lobby);
         lobby._mapUI = BuildMap(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
+        AdRewardLayout.Build(ui, lobby);
     }
 
     private static NyLobby_TopBar BuildTopBar(Transform ui, NyLobby lobby)
