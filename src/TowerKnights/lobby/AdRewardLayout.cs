@@ -65,13 +65,20 @@ public static class AdRewardLayout
     private static SceneObject BuildAngel(Transform ui, MainController main)
     {
         var panel = Popup(ui, "AngelImage", LobbyUi.T("ID_ANGEL_TITLE"), main.CloseAngelImage, out var f);
-        var special = LobbyUi.Sprite("AngelSpecial", f, "fx_sparkle_1", new Vector2(0, 110), new Vector2(200, 200), 2);
-        special.GameObject.AddComponent<Spin>();
-        main.AngelSpecial = special.GameObject;
+        // sparkles about the angel while a wish is ready
+        var special = LobbyUi.Node("AngelSpecial", f, new Vector2(0, 110));
+        Vector2[] around = [new(-78, 40), new(80, 22), new(-60, -52), new(66, -60)];
+        for (var i = 0; i < around.Length; i++)
+        {
+            var sparkle = LobbyUi.Sprite("Sparkle" + i, special.Transform, "fx_sparkle_" + i % 3, around[i], new Vector2(34, 34), 4);
+            sparkle.Color = LobbyUi.Gold;
+            sparkle.GameObject.AddComponent<Spin>().DegreesPerSecond = i % 2 == 0 ? 60f : -60f;
+        }
+        main.AngelSpecial = special;
         LobbyUi.Sprite("Angel", f, "angel_0", new Vector2(0, 110), new Vector2(150, 150), 3);
-        var text = LobbyUi.Label("Text", f, LobbyUi.T("ID_ANGEL_TEXT"), 22, new Vector2(0, -4), LobbyUi.TextDark);
-        text.WrapWidth = 380;
-        main.AngelBonusText = LobbyUi.Label("Bonus", f, "", 20, new Vector2(0, -56), new Color(0.45f, 0.2f, 0.05f));
+        LobbyUi.Label("Text", f, LobbyUi.T("ID_ANGEL_TEXT"), 24, new Vector2(0, 10), LobbyUi.TextDark);
+        LobbyUi.Label("Each", f, LobbyUi.T("ID_ANGEL_EACH"), 22, new Vector2(0, -26), LobbyUi.TextDark);
+        main.AngelBonusText = LobbyUi.Label("Bonus", f, "", 20, new Vector2(0, -62), new Color(0.45f, 0.2f, 0.05f));
         main.AngelBonusText.WrapWidth = 380;
         main.AcceptWishesBtn = LobbyUi.Button("AcceptWishes", f, "button_yellow1", "", new Vector2(0, -130), new Vector2(220, 72), main.AngelWish, 28);
         main.AngelCd = LobbyUi.Caption(main.AcceptWishesBtn);
@@ -83,8 +90,8 @@ public static class AdRewardLayout
     {
         var panel = Popup(ui, "PrincessImage", LobbyUi.T("ID_PRINCESS_TITLE"), main.ClosePrincessImage, out var f);
         LobbyUi.Sprite("Letter", f, "princess_letter", new Vector2(0, 110), new Vector2(150, 150), 3);
-        var text = LobbyUi.Label("Text", f, LobbyUi.T("ID_PRINCESS_TEXT"), 22, new Vector2(0, -20), LobbyUi.TextDark);
-        text.WrapWidth = 380;
+        LobbyUi.Label("Text", f, LobbyUi.T("ID_PRINCESS_TEXT"), 24, new Vector2(0, 0), LobbyUi.TextDark);
+        LobbyUi.Label("Once", f, LobbyUi.T("ID_PRINCESS_ONCE"), 22, new Vector2(0, -40), new Color(0.45f, 0.2f, 0.05f));
         var take = LobbyUi.Button("TakeGems", f, "button_yellow1", LobbyUi.T("ID_PRINCESS_TAKE"), new Vector2(0, -130), new Vector2(220, 72), main.PrincessGam, 28);
         AdBadge(take.Transform, new Vector2(92, 30));
         return panel;
@@ -96,7 +103,7 @@ public static class AdRewardLayout
         var gold = panel.AddComponent<GetGoldImage>();
         gold.Lobby = lobby;
         gold.AngelBtn = main.AngelBtn;
-        LobbyUi.Sprite("Coins", f, "COIN2", new Vector2(0, 110), new Vector2(130, 130), 3);
+        LobbyUi.Sprite("Coins", f, "COIN", new Vector2(0, 110), new Vector2(130, 130), 3);
         lobby.GoldCount = LobbyUi.Label("GoldCount", f, "", 26, new Vector2(0, 18), LobbyUi.TextDark);
         gold.GetCoinBtn = LobbyUi.Button("GetCoin", f, "button_green", LobbyUi.T("ID_FREE_COIN_TAKE"), new Vector2(-100, -110), new Vector2(170, 72), lobby.Clk_FreeCoin, 26);
         gold.DoubleCoinBtn = LobbyUi.Button("DoubleCoin", f, "button_yellow1", LobbyUi.T("ID_FREE_COIN_DOUBLE"), new Vector2(100, -110), new Vector2(170, 72), lobby.Clk_DoubleCoin, 26);
@@ -123,9 +130,10 @@ public static class AdRewardLayout
     /// <summary>"广告" on a button that plays an advert.</summary>
     private static void AdBadge(Transform button, Vector2 at)
     {
-        var badge = LobbyUi.Frame("AdBadge", button, "panel_header", at, new Vector2(52, 26), 6);
-        badge.Border = new Vector4(8, 8, 8, 8);
-        LobbyUi.Label("Label", badge.Transform, LobbyUi.T("ID_AD_BADGE"), 16, Vector2.Zero, Color.White, 7);
+        var badge = LobbyUi.Frame("AdBadge", button, "button_red", at, new Vector2(64, 32), 6);
+        badge.Border = new Vector4(10, 10, 10, 10);
+        var label = LobbyUi.Label("Label", badge.Transform, LobbyUi.T("ID_AD_BADGE"), 17, new Vector2(0, 1), Color.White, 7);
+        label.Effect = UILabelEffect.Outline;
     }
 }
 

@@ -55,6 +55,7 @@ public sealed class M_Controller : Component
         if (Fighting is not null) Fighting.Text = AdRewards.FightingText + Settings.GetInt(AdRewards.FightingKey, 0).ToString(CultureInfo.InvariantCulture);
         AddTimeImage?.SetActive(false);
         if (TimeController.instance is not null) TimeController.GetCountdown(TimeCtrlKey.DouBleAttackCD).Subscribe(DouBleAttackTime, this);
+        else DouBleAttackTime(0);
     }
 
     protected override void OnDestroy() => ResetStartGame();

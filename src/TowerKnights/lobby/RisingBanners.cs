@@ -14,6 +14,8 @@ public abstract class RisingBanner : Component
     public const float HoldSeconds = 3f;
     /// <summary>How fast the banner rises at the end, in UI pixels a second (one world unit of the UI).</summary>
     public const float RiseSpeed = 100f;
+    /// <summary>Above the middle of the screen, clear of the panels' buttons.</summary>
+    public const float BannerY = 300f;
 
     public SceneObject? LevelUpTrs;
     /// <summary>The banner itself, shown while it plays.</summary>
@@ -46,14 +48,14 @@ public abstract class RisingBanner : Component
     {
         var layer = LobbyUi.Panel(GetType().Name, ui, NyPopup.PopupDepth + 35);
         LevelUpTrs = layer.GameObject;
-        var face = LobbyUi.Frame("Banner", layer.Transform, "panel_header", new Vector2(0, 120), new Vector2(440, 84), 1);
+        var face = LobbyUi.Frame("Banner", layer.Transform, "panel_header", new Vector2(0, BannerY), new Vector2(500, 84), 1);
         _face = face;
-        LobbyUi.Sprite("Icon", face.Transform, Icon, new Vector2(-180, 0), new Vector2(56, 56), 2);
-        var text = LobbyUi.Label("Text", face.Transform, VoLocalize.Text(TextId), 26, new Vector2(24, 0), Color.White, 3);
+        LobbyUi.Sprite("Icon", face.Transform, Icon, new Vector2(-205, 0), new Vector2(56, 56), 2);
+        var text = LobbyUi.Label("Text", face.Transform, VoLocalize.Text(TextId), 24, new Vector2(26, 0), Color.White, 3);
         text.Effect = UILabelEffect.Outline;
         var slide = face.GameObject.AddComponent<TweenPosition>();
-        slide.From = new Vector3(-520, 120, 0);
-        slide.To = new Vector3(0, 120, 0);
+        slide.From = new Vector3(-560, BannerY, 0);
+        slide.To = new Vector3(0, BannerY, 0);
         slide.Duration = 0.35f;
         slide.Curve = TweenCurve.EaseOut;
         slide.IgnoreTimeScale = true;

@@ -32,23 +32,23 @@ public static class StageAdvertLayout
         // the buttons hide with the other controls (a popup, the result screen)
         var topLeft = HudWidgets.Node(root, "AdvertTopLeft", UIAnchor.ToScreen(UIAnchor.TopLeft));
         hud._closeMenuList.Add(topLeft);
-        c.Fighting = HudWidgets.Label(topLeft, "Fighting", 20, new Vector2(198, -88), new Vector2(200, 24), 5);
+        c.Fighting = HudWidgets.Label(topLeft, "Fighting", 18, new Vector2(58, -128), new Vector2(116, 22), 5);
         c.Fighting.Color = LobbyUi.Gold;
 
         var top = HudWidgets.Node(root, "AdvertTop", UIAnchor.ToScreen(UIAnchor.Top));
         hud._closeMenuList.Add(top);
-        c.AddTimerBtn = HudWidgets.Button(top, "AddTimer", "button_green", new Vector2(92, 52), new Vector2(-140, -162), () => c.OpenImage(c.AddTimeImage), VoLocalize.Text("ID_ADD_TIME_BUTTON"), 24);
+        c.AddTimerBtn = HudWidgets.Button(top, "AddTimer", "button_green", new Vector2(92, 52), new Vector2(134, -162), () => c.OpenImage(c.AddTimeImage), VoLocalize.Text("ID_ADD_TIME_BUTTON"), 24);
         AdBadge(c.AddTimerBtn.GameObject, new Vector2(40, 22));
         c.AddTimerBtn.GameObject.SetActive(false);
 
         var right = HudWidgets.Node(root, "AdvertRight", UIAnchor.ToScreen(UIAnchor.TopRight));
         hud._closeMenuList.Add(right);
-        c.DouBleAttackBtn = HudWidgets.Button(right, "DouBleAttack", "button_yellow1", new Vector2(116, 56), new Vector2(-66, -210), c.DouBleAttack);
+        c.DouBleAttackBtn = HudWidgets.Button(right, "DouBleAttack", "button_yellow1", new Vector2(116, 56), new Vector2(-66, -240), c.DouBleAttack);
         c.DouBleAttackBtn.DisabledSprite = "button_red";
         HudWidgets.Sprite(c.DouBleAttackBtn.GameObject, "Icon", "WE01", new Vector2(34, 34), new Vector2(-38, 0), 11);
         c.DouBleAttackText = HudWidgets.Label(c.DouBleAttackBtn.GameObject, "Text", 20, new Vector2(14, 0), new Vector2(80, 28), 12);
         AdBadge(c.DouBleAttackBtn.GameObject, new Vector2(50, 24));
-        c.GoConcealBtn = HudWidgets.Button(right, "GoConceal", "button_blue", new Vector2(116, 56), new Vector2(-66, -276), c.GoIsFever);
+        c.GoConcealBtn = HudWidgets.Button(right, "GoConceal", "button_blue", new Vector2(116, 56), new Vector2(-66, -306), c.GoIsFever);
         HudWidgets.Sprite(c.GoConcealBtn.GameObject, "Icon", "fever_t", new Vector2(32, 32), new Vector2(-38, 0), 11);
         HudWidgets.Label(c.GoConcealBtn.GameObject, "Text", 20, new Vector2(14, 0), new Vector2(80, 28), 12).Text = VoLocalize.Text("ID_HIDDEN_STAGE");
         AdBadge(c.GoConcealBtn.GameObject, new Vector2(50, 24));
@@ -75,10 +75,11 @@ public static class StageAdvertLayout
     /// <summary>"广告" on a button that plays an advert.</summary>
     private static void AdBadge(SceneObject button, Vector2 at)
     {
-        var badge = HudWidgets.Sprite(button, "AdBadge", "panel_header", new Vector2(44, 22), at, 14);
+        var depth = (button.GetComponent<UIWidget>()?.Depth ?? 10) + 4;
+        var badge = HudWidgets.Sprite(button, "AdBadge", "button_red", new Vector2(48, 24), at, depth);
         badge.Type = UISpriteType.Sliced;
-        badge.Border = new Vector4(8, 8, 8, 8);
-        HudWidgets.Label(badge.GameObject, "Label", 14, Vector2.Zero, new Vector2(44, 20), 15).Text = VoLocalize.Text("ID_AD_BADGE");
+        badge.Border = new Vector4(10, 10, 10, 10);
+        HudWidgets.Label(badge.GameObject, "Label", 15, new Vector2(0, 1), new Vector2(48, 22), depth + 1).Text = VoLocalize.Text("ID_AD_BADGE");
     }
 
     private static void BuildResult(M_Controller c, NyClearDefeat screen, SceneObject bar)
