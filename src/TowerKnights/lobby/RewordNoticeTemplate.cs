@@ -1,16 +1,20 @@
 using TowerKnights.Outcome;
 using TowerKnights.Platform;
-using TowerKnights.Tables;
+using TowerKnights.Profile;
 
 namespace TowerKnights.Lobby;
 
 /// <summary>
-/// The template "Reword" the lobby's reward notices are made from: the result screen's notice (picture and
-/// "[FFBB00]count[-] name", gone after 2 s or on a tap), told what to show through <see cref="IRewordNotice"/>.
+/// The template "Reword" the lobby shows a credited reward with: the result screen's reward notice, made under
+/// the popup manager's reward layer. It goes by itself after a moment, or on a tap.
 /// </summary>
-public sealed class RewordNoticeTemplate : Component, IRewordNotice
+public sealed class LobbyRewordNotice : Component, IRewordNotice
 {
-    public NyReword? Notice;
+    public NyReword? notice;
+
+    protected override void Awake() => SceneObject.Destroy(GameObject, NyReword.Seconds + 0.1f);
+
+    public void Show_Reword(enumNySellType type, int reword) => notice?.Show_Reword(type, reword);
 
     public static void Register(Engine engine)
     {
@@ -18,13 +22,9 @@ public sealed class RewordNoticeTemplate : Component, IRewordNotice
         engine.Templates.Register(NyLobby.RewordTemplate, () =>
         {
             var holder = new SceneObject(NyLobby.RewordTemplate);
-            var adapter = holder.AddComponent<RewordNoticeTemplate>();
-            adapter.Notice = NyReword.Make(holder, enumNySellType.COIN, 0);
-            // the holder goes with its notice
-            SceneObject.Destroy(holder, NyReword.Seconds);
+            var notice = holder.AddComponent<LobbyRewordNotice>();
+            notice.notice = NyReword.Make(holder, enumNySellType.NONE, 0);
             return holder;
         });
     }
-
-    public void Show_Reword(enumNySellType type, int reword) => Notice?.Show_Reword(type, reword);
 }
