@@ -4,6 +4,7 @@ using TowerKnights.Outcome;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
 using TowerKnights.Stage;
+using TowerKnights.Tables;
 
 namespace TowerKnights.Lobby;
 
@@ -33,6 +34,7 @@ public sealed class M_Controller : Component
     public StageParts? Parts;
 
     private bool _doubled;
+    private Action? _closeImage;
 
     private static ISettingsStore Settings => ProfileServices.Settings;
     private NyClearDefeat? Result => Parts?.Result as NyClearDefeat;
@@ -58,7 +60,11 @@ public sealed class M_Controller : Component
         else DouBleAttackTime(0);
     }
 
-    protected override void OnDestroy() => ResetStartGame();
+    protected override void OnDestroy()
+    {
+        if (_closeImage is not null) NyEscapeClass.Remove(_closeImage);
+        ResetStartGame();
+    }
 
     private static void ResetStartGame()
     {
@@ -92,8 +98,7 @@ public sealed class M_Controller : Component
         {
             if (!OffersAddTime) return;
             Settings.SetInt(AdRewards.AddTimeKey(CurrentMap, CurrentStage), AddTimeUses + 1);
-            AddTimeImage?.SetActive(false);
-            Time.TimeScale = 1f;
+            if (AddTimeImage is { ActiveSelf: true }) OpenImage(AddTimeImage);
             // the hourglass read the uses as the stage began: it counts this one too before play begins
             Parts?.Hourglass.Init(Parts.Selection.HeroRecord);
         });
@@ -103,10 +108,15 @@ public sealed class M_Controller : Component
     public void OpenImage(SceneObject? obj)
     {
         if (obj is null) return;
+        if (_closeImage is not null) NyEscapeClass.Remove(_closeImage);
+        _closeImage = null;
         if (!obj.ActiveSelf)
         {
             obj.SetActive(true);
             Time.TimeScale = 0f;
+            // the back key closes the panel, as its own button does
+            _closeImage = () => { if (obj is { IsDestroyed: false, ActiveSelf: true }) OpenImage(obj); };
+            NyEscapeClass.Push(_closeImage);
             return;
         }
         obj.SetActive(false);

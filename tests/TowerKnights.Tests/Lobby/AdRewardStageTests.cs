@@ -64,6 +64,11 @@ public sealed class AdRewardStageTests
         var glass = (NyHourglassProcess)StageRun.Current!.Parts.Hourglass;
         var limit = glass._maxTime;
         Assert.True(limit > 0);
+        Assert.True(h.Tap("AddTimer"));
+        h.Back(); // the back key closes the panel and the stage runs on
+        Assert.False(c.AddTimeImage!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(NyPause.instance!.IsOpen);
         for (var use = 1; use <= 2; use++)
         {
             Assert.True(h.Tap("AddTimer"));
@@ -77,6 +82,7 @@ public sealed class AdRewardStageTests
             Assert.Equal(limit + 5 * use, glass._maxTime);
         }
         Assert.False(Shown("AddTimer"));
+        Assert.Empty(NyEscapeClass._actionStack);
         c.AddTime(); // a third is refused
         h.Host.Step(2);
         Assert.Equal(2, Settings.GetInt("25AddTime"));
