@@ -54,10 +54,18 @@ public sealed class M_Controller : Component
         ResetStartGame();
         if (Parts is { } p) (CurrentMap, CurrentStage, _) = p.Selection.Current;
         AddTimerBtn?.GameObject.SetActive(AdRewards.HasAddTime(CurrentMap, CurrentStage));
-        if (Fighting is not null) Fighting.Text = AdRewards.FightingText + Settings.GetInt(AdRewards.FightingKey, 0).ToString(CultureInfo.InvariantCulture);
+        if (Fighting is not null) Fighting.Text = AdRewards.FightingText + FightingPower().ToString(CultureInfo.InvariantCulture);
         AddTimeImage?.SetActive(false);
         if (TimeController.instance is not null) TimeController.GetCountdown(TimeCtrlKey.DouBleAttackCD).Subscribe(DouBleAttackTime, this);
         else DouBleAttackTime(0);
+    }
+
+    /// <summary>The stored fighting power; a profile that never stored one has it worked out from the hero.</summary>
+    private int FightingPower()
+    {
+        var stored = Settings.GetInt(AdRewards.FightingKey, 0);
+        if (stored > 0 || Parts?.Selection.HeroRecord is not { } hero) return stored;
+        return StageGrades.FightingPower(hero.MaxHP, hero.TotalAttack, hero.TotalDefence, Settings.GetInt(AdRewards.AngelWishKey, 0));
     }
 
     protected override void OnDestroy()

@@ -47,11 +47,11 @@ public static class StageAdvertLayout
         c.DouBleAttackBtn.DisabledSprite = "button_red";
         HudWidgets.Sprite(c.DouBleAttackBtn.GameObject, "Icon", "WE01", new Vector2(34, 34), new Vector2(-38, 0), 11);
         c.DouBleAttackText = HudWidgets.Label(c.DouBleAttackBtn.GameObject, "Text", 20, new Vector2(14, 0), new Vector2(80, 28), 12);
-        AdBadge(c.DouBleAttackBtn.GameObject, new Vector2(50, 24));
+        AdBadge(c.DouBleAttackBtn.GameObject, new Vector2(34, 26));
         c.GoConcealBtn = HudWidgets.Button(right, "GoConceal", "button_blue", new Vector2(116, 56), new Vector2(-66, -306), c.GoIsFever);
         HudWidgets.Sprite(c.GoConcealBtn.GameObject, "Icon", "fever_t", new Vector2(32, 32), new Vector2(-38, 0), 11);
         HudWidgets.Label(c.GoConcealBtn.GameObject, "Text", 20, new Vector2(14, 0), new Vector2(80, 28), 12).Text = VoLocalize.Text("ID_HIDDEN_STAGE");
-        AdBadge(c.GoConcealBtn.GameObject, new Vector2(50, 24));
+        AdBadge(c.GoConcealBtn.GameObject, new Vector2(34, 26));
         c.GoConcealBtn.GameObject.SetActive(false);
 
         // the extra-time panel: the stage waits while it is open
