@@ -1,5 +1,6 @@
 using TowerKnights.Locale;
 using TowerKnights.Platform;
+using TowerKnights.Tables;
 
 namespace TowerKnights.Lobby;
 
@@ -22,19 +23,25 @@ public sealed class GetGoldImage : Component
         if (WaitText is not null) WaitText.Text = s <= 0 ? "" : Profile.TimeController.GetCountdownStr(s);
     }
 
+    /// <summary>Open, the back key closes it.</summary>
     public void Open()
     {
         GameObject.SetActive(true);
         AngelBtn?.SetActive(false);
         FreeGoldTime(NyLobby.FreeGoldSecondsLeft);
+        NyEscapeClass.Remove(Close);
+        NyEscapeClass.Push(Close);
     }
 
     /// <summary>Hidden, the button row comes back.</summary>
     public void Close()
     {
+        NyEscapeClass.Remove(Close);
         GameObject.SetActive(false);
         AngelBtn?.SetActive(true);
     }
+
+    protected override void OnDestroy() => NyEscapeClass.Remove(Close);
 
     protected override void LateUpdate() => (Lobby ?? NyLobby.instance)?.RefreshGoldCount();
 }

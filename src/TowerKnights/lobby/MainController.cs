@@ -43,11 +43,17 @@ public sealed partial class MainController : Component
     public UILabel? ChangeNameCDtext, NameText;
     public UIButton? ChangeNameBtn;
 
+    private readonly Dictionary<SceneObject, Action> _back = new();
+
     public static MainController? instance => GameServices.Registered<MainController>() is { IsDestroyed: false } m ? m : null;
 
     protected override void Awake() => GameServices.Register(this);
 
-    protected override void OnDestroy() => GameServices.Unregister(this);
+    protected override void OnDestroy()
+    {
+        foreach (var close in _back.Values) NyEscapeClass.Remove(close);
+        GameServices.Unregister(this);
+    }
 
     protected override void Start()
     {
@@ -140,7 +146,7 @@ public sealed partial class MainController : Component
             PrincessBtn?.SetActive(false);
             var p = _playerData ??= NyPlayerData.GetInstance();
             p.Gem = Protected.SaturatingAdd(p.Gem, AdRewards.PrincessGems);
-            PrincessImage?.SetActive(false);
+            Hide(PrincessImage);
             RisingBanner.Show<M_Princess>();
             p.Save();
             (Lobby ?? NyLobby.instance)?.TopBarUpdate();
@@ -173,15 +179,32 @@ public sealed partial class MainController : Component
     private void OpenPanel(SceneObject? panel)
     {
         VoSoundMgr.PlaySound("Button_click");
-        panel?.SetActive(true);
+        if (panel is null) return;
+        panel.SetActive(true);
         AngelBtn?.SetActive(false);
+        BackCloses(panel, () => ClosePanel(panel));
     }
 
     private void ClosePanel(SceneObject? panel)
     {
         VoSoundMgr.PlaySound("Button_click");
-        panel?.SetActive(false);
+        Hide(panel);
         AngelBtn?.SetActive(true);
+    }
+
+    private void Hide(SceneObject? panel)
+    {
+        if (panel is null) return;
+        panel.SetActive(false);
+        if (_back.Remove(panel, out var close)) NyEscapeClass.Remove(close);
+    }
+
+    /// <summary>While the panel is open the back key closes it, as its own button does.</summary>
+    private void BackCloses(SceneObject panel, Action close)
+    {
+        if (_back.Remove(panel, out var old)) NyEscapeClass.Remove(old);
+        _back[panel] = close;
+        NyEscapeClass.Push(close);
     }
 
     public void CloseRanking()

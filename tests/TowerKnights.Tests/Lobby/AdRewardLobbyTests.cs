@@ -137,8 +137,17 @@ public sealed class AdRewardLobbyTests
     {
         using var h = new LobbyHarness(AdsMode.Instant);
         h.ToLobby();
-        Assert.True(h.Tap("Angel"));
         var main = MainController.instance!;
+        foreach (var (button, panel) in new[] { ("Angel", main.AngelImage!), ("Princess", main.PrincessImage!), ("FreeCoin", main.GetGoldImage!.GameObject) })
+        {
+            Assert.True(h.Tap(button));
+            Assert.True(panel.ActiveSelf);
+            h.Back(); // the back key closes the panel, not the lobby
+            Assert.False(panel.ActiveSelf, button);
+            Assert.True(main.AngelBtn!.ActiveSelf);
+            Assert.False(NyConfirm.instance?.IsOpen ?? false);
+        }
+        Assert.True(h.Tap("Angel"));
         Assert.Equal(AdRewards.AcceptWishText, main.AngelCd!.Text);
         Assert.True(main.AngelSpecial!.ActiveSelf);
         Assert.True(h.Tap("AcceptWishes"));
