@@ -28,6 +28,7 @@ public static class Authoring
         var mapBosses = MapBosses(monsters, designs);
         Ui.Draw(set, AchievementCodes(t), mapBosses, designs, hand);
         Comics.Draw(set, CartoonKeys(t), land => BossOfLand(monsters, designs, land));
+        HelpIcons.Draw(set);
         var variants = BossVariants.Of(t);
         BossVariants.Draw(set, variants);
         Motion.Derive(set, monsters.Select(m => m.Name).Append(RivalRin).Append(RivalRan).Concat(variants.Select(v => BossVariants.NameOf(v.Boss, v.Map))),

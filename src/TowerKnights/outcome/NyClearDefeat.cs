@@ -251,6 +251,8 @@ public sealed class NyClearDefeat : Component, IResultScreen
     public void Clk_Lobby()
     {
         (Parts?.Hud as VoUIManager)?.OnCover(true);
+        // a cleared stage with a comic after it goes on through the comic, which ends in the lobby
+        if (_isClear && StageComics.Current.PlayAfter(Map, Stage)) return;
         var engine = Engine.Current!;
         if (!engine.Scenes.Exists(LobbyScene))
         {
@@ -277,6 +279,13 @@ public sealed class NyClearDefeat : Component, IResultScreen
             var (map, stage) = NextStage(Map, Stage);
             (hero.CurrentMap, hero.CurrentStage) = (map, stage);
             if (Parts?.Selection is FixedStageSelection fixedSelection) fixedSelection.Current = (map, stage, Level);
+            // the next stage's comic plays first and then starts that stage
+            if (_isClear && StageComics.Current.PlayBefore(map, stage))
+            {
+                GameObject.SetActive(false);
+                (Parts?.Hud as VoUIManager)?.OnCover(true);
+                return;
+            }
         }
         Clk_RePlay();
     }
