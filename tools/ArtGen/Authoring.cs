@@ -14,7 +14,7 @@ public static class Authoring
     public static ArtSet DrawAll(ContentTables t, string? artRoot = null)
     {
         var designs = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.Load(artRoot);
-        var hand = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.LoadFolder(Path.Combine(artRoot, ArtSet.HandFolder));
+        var hand = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.LoadFolder(Path.Combine(artRoot, ArtSet.HandFolder), pictures: true);
         var set = new ArtSet();
         Blocks.Draw(set, BlockNames(t));
         Heroes.Draw(set);
