@@ -3,6 +3,7 @@ using TowerKnights.Lobby;
 using TowerKnights.Platform;
 using TowerKnights.Stage;
 using TowerKnights.Tutorial;
+using TowerKnights.Tables;
 
 namespace TowerKnights.Tests.Tutorial;
 
@@ -19,13 +20,14 @@ public sealed class TutorialHarness : IDisposable
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
-    /// <param name="tablesFolder">A folder of tables to read instead of the game's (a broken tutorial table).</param>
-    public TutorialHarness(ISettingsStore? settings = null, int seed = 5, Action<Engine>? before = null)
+    /// <param name="before">Runs once the content is installed, before the tutorial (a test's changes to the tables).</param>
+    public TutorialHarness(ISettingsStore? settings = null, int seed = 5, Action<Engine>? before = null, int map = 1, int stage = 1,
+        enumNyCHARACTER? hero = null)
     {
         _capture = Log.Capture(LogLines);
         _dir = Directory.CreateTempSubdirectory("tk-tutorial-");
         Host = new HeadlessHost(new GameHostOptions { Seed = seed, DataDirectory = _dir.FullName, Settings = settings });
-        var setup = new StagePlaySetup { Map = 1, Stage = 1 };
+        var setup = new StagePlaySetup { Map = map, Stage = stage, Hero = hero };
         Assert.True(GameLauncher.Install(Host.Engine, StageScene.Name, engine =>
         {
             setup.Apply(engine);
@@ -49,17 +51,43 @@ public sealed class TutorialHarness : IDisposable
 
     public NyTutorial? Dialog => NyPopup._instance?._tutorial as NyTutorial;
 
+    /// <summary>The open dialog's ID; none while no dialog is open.</summary>
+    public string? OpenDialog => DialogOpen ? Dialog?._tutorialData?.ID ?? "(missing)" : null;
+
+    /// <summary>Every dialog opened so far, in order (recorded while the harness steps).</summary>
+    public List<string> Dialogs { get; } = new();
+
+    /// <summary>Every lesson step begun so far, in order.</summary>
+    public List<string> Steps { get; } = new();
+
+    /// <summary>Steps frames, noting each dialog and lesson as it begins.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Note();
+        }
+    }
+
+    private NyTutorialData? _lastData;
+    private bool _wasOpen;
+
+    private void Note()
+    {
+        if (Tutorial?.Step is { Length: > 0 } step && (Steps.Count == 0 || Steps[^1] != step)) Steps.Add(step);
+        var open = DialogOpen;
+        var data = Dialog?._tutorialData;
+        if (open && (!_wasOpen || !ReferenceEquals(data, _lastData))) Dialogs.Add(data?.ID ?? "(missing)");
+        (_wasOpen, _lastData) = (open, data);
+    }
+
     public bool DialogOpen => NyTutorial.TutorialPlay;
 
     public VoPlayer Hero => VoPlayer.player!;
 
     /// <summary>Steps until the tutorial is at <paramref name="step"/>, tapping every dialog away on the way.</summary>
-    public bool RunToStep(string step, int maxFrames = 1200) => Host.RunUntil(() =>
-    {
-        if (Tutorial?.Step == step && !DialogOpen) return true;
-        TapDialog();
-        return false;
-    }, maxFrames);
+    public bool RunToStep(string step, int maxFrames = 6000) => PlayUntil(() => Tutorial?.Step == step && !DialogOpen, maxFrames);
 
     /// <summary>Taps the open dialog's line away once it takes taps (the confirm key).</summary>
     public void TapDialog()
@@ -123,12 +151,16 @@ public sealed class TutorialHarness : IDisposable
     }
 
     /// <summary>Plays until <paramref name="done"/> holds, as <see cref="PlayFrame"/> plays; false when it never does.</summary>
-    public bool PlayUntil(Func<bool> done, int maxFrames = 6000) => Host.RunUntil(() =>
+    public bool PlayUntil(Func<bool> done, int maxFrames = 6000)
     {
-        if (done()) return true;
-        PlayFrame();
-        return false;
-    }, maxFrames);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            PlayFrame();
+            Step();
+        }
+        return done();
+    }
 
     public IEnumerable<string> Warnings => LogLines.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message);
 

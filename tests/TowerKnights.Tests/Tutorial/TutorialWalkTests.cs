@@ -1,28 +1,317 @@
 using TowerKnights.Lobby;
 using TowerKnights.Platform;
+using TowerKnights.Profile;
 using TowerKnights.Stage;
+using TowerKnights.Tables;
 using TowerKnights.Tutorial;
-using Xunit.Abstractions;
 
 namespace TowerKnights.Tests.Tutorial;
 
-public class TutorialWalkTests(ITestOutputHelper output)
+/// <summary>The guided stage played through its input actions, from the first lesson to the lobby.</summary>
+public class TutorialWalkTests
+{
+    private static readonly string[] Lessons =
+    [
+        "TutorialStart", "RightMove", "RIghtMoveNext", "LeftMove", "WeakBlockStart", "WeakBlockReady", "TrapReady", "TrapWait",
+        "TrapDamage", "UsePotion", "UsePotionDone", "MonsterMoveReady", "MonsterTalk", "MonsterAttackReady", "MonsterAttackDone",
+        "Shield", "ShieldDone", "Counter", "CounterDone", "MonsterRest", "MonsterKill", "AngelReady", "AngelTalk", "AngelNext",
+        "GoalTalk",
+    ];
+
+    private static readonly string[] DialogOrder =
+    [
+        "RightMove", "LeftMove", "WeakBlock", "Trap", "TrapDamage", "UsePotion", "Monster", "MonsterAttack", "Shield", "Counter",
+        "MonsterKill", "AngelFront", "PlayTutorialEnd",
+    ];
+
+    [Theory]
+    [InlineData(enumNyCHARACTER.RIN)]
+    [InlineData(enumNyCHARACTER.RAN)]
+    public void A_new_player_is_led_through_every_lesson_to_the_lobby_and_the_tutorial_is_then_done(enumNyCHARACTER hero)
+    {
+        using var h = new TutorialHarness(hero: hero);
+        h.Start();
+        Assert.True(h.Tutorial!.IsTutorial);
+        Assert.True(h.PlayUntil(() => h.Active == SceneNames.Lobby, 20000),
+            $"the tutorial stopped at {h.Tutorial?.Step}: {string.Join(" > ", h.Steps)}");
+
+        Assert.Equal(Lessons, h.Steps);
+        Assert.Equal(DialogOrder, h.Dialogs);
+        Assert.Equal(TutorialState.Finished, h.Settings.GetString(TutorialState.TutorialPlayKey));
+        Assert.DoesNotContain(h.Warnings, w => w.Contains("tutorial", StringComparison.OrdinalIgnoreCase));
+
+        // the next stage is an ordinary one
+        h.Host.Load(StageScene.Name);
+        Assert.True(h.Host.RunUntil(() => VoGamePlay.INSTANCE is { IsPlaying: true }, 60));
+        h.Step(60);
+        Assert.False(h.Tutorial!.IsTutorial);
+        Assert.Null(h.OpenDialog);
+        Assert.Single(h.LogLines.Lines, l => l.Message == "This stage is the tutorial.");
+    }
+
+    [Fact]
+    public void A_finished_tutorial_leaves_the_stage_as_it_is()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetString(TutorialState.TutorialPlayKey, TutorialState.Finished);
+        using var h = new TutorialHarness(settings);
+        h.Start();
+        h.Step(120);
+
+        Assert.False(h.Tutorial!.IsTutorial);
+        Assert.Null(h.OpenDialog);
+        Assert.Equal("", h.Tutorial.Step);
+        // the shield and potion buttons are there from the start, and no hint points anywhere
+        Assert.Contains(Find(h, "Shield"), b => b.ActiveInHierarchy);
+        Assert.Contains(Find(h, "Potion"), b => b.ActiveInHierarchy);
+        Assert.Empty(Find(h, "TutorialHand"));
+        // the hero steps at once
+        var z = h.Hero.Transform.Position.Z;
+        h.Host.TapKey(Key.Right);
+        h.Step(40);
+        Assert.True(h.Hero.Transform.Position.Z > z);
+    }
+
+    [Fact]
+    public void Any_other_stored_value_still_runs_the_tutorial()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetString(TutorialState.TutorialPlayKey, "N");
+        using var h = new TutorialHarness(settings);
+        h.Start();
+        Assert.True(h.Tutorial!.IsTutorial);
+        Assert.True(h.RunToStep("RightMove", 600));
+        // the shield and potion come with their lessons
+        Assert.DoesNotContain(Find(h, "Shield"), b => b.ActiveInHierarchy && b.GetComponent<UIActionButton>() is not null);
+        Assert.DoesNotContain(Find(h, "Potion"), b => b.ActiveInHierarchy && b.GetComponent<UIActionButton>() is not null);
+    }
+
+    private static List<SceneObject> Find(TutorialHarness h, string name) =>
+        h.Engine.FindObjects(o => o.Name == name && !o.IsDestroyed);
+}
+
+/// <summary>What a lesson waits for, and what it lets through while it waits.</summary>
+public class TutorialWaitTests
 {
     [Fact]
-    public void Explore()
+    public void A_lesson_waits_while_the_player_does_nothing_and_ignores_the_wrong_way()
     {
         using var h = new TutorialHarness();
         h.Start();
-        var steps = new List<string>();
-        var ok = h.PlayUntil(() =>
-        {
-            var s = h.Tutorial?.Step ?? "(none)";
-            if (steps.Count == 0 || steps[^1] != s) { steps.Add(s); output.WriteLine($"{h.Engine.Clock.FrameCount}: {s} hp={NyPlayerDataHp()} block={VoBlockManager._currentBlock?.Name}"); }
-            return h.Active == SceneNames.Lobby;
-        }, 20000);
-        foreach (var l in h.LogLines.Lines) output.WriteLine($"{l.Level}: {l.Message}");
-        Assert.True(ok, string.Join(" > ", steps));
+        Assert.True(h.RunToStep("RightMove", 600));
+        var at = h.Hero.Transform.Position;
+        h.Step(900);
+        Assert.Equal("RightMove", h.Tutorial!.Step);
+        Assert.Equal(at, h.Hero.Transform.Position);
+        Assert.True(h.Tutorial.Hud!.Right.HandOn);
+
+        // a step to the left would drop him off the tower: it is not taken during the right-hand lesson
+        h.Host.TapKey(Key.Left);
+        h.Step(60);
+        Assert.Equal(at, h.Hero.Transform.Position);
+        Assert.True(h.Hero.IsAlive);
+
+        Assert.True(h.RunToStep("UsePotion"));
+        h.Step(900);
+        Assert.Equal("UsePotion", h.Tutorial.Step);
+        Assert.True(h.Tutorial.Hud!.Potion.HandOn);
     }
 
-    private static string NyPlayerDataHp() => TowerKnights.Profile.NyPlayerData.GetInstance().PlayerCharacter?.HP.ToString() ?? "-";
+    [Fact]
+    public void A_line_stays_until_it_is_tapped_and_a_tap_counts_only_after_the_delay()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.Host.RunUntil(() => h.OpenDialog == "RightMove", 120));
+        var dialog = h.Dialog!;
+        var first = dialog.ShownText;
+        Assert.False(dialog.IsTapReady);
+        // a confirm pressed at once is not a tap on the line
+        h.Host.TapKey(Key.Enter);
+        h.Step(2);
+        Assert.Equal(first, dialog.ShownText);
+        h.Step((int)(NyTutorial.TapDelay * 60) + 2);
+        Assert.True(dialog.IsTapReady);
+        h.Step(600);
+        Assert.Equal(first, dialog.ShownText);
+
+        h.Host.TapKey(Key.Enter);
+        h.Step(2);
+        Assert.NotEqual(first, dialog.ShownText);
+        Assert.False(dialog.IsTapReady);
+        Assert.Equal("TutorialStart", h.Tutorial!.Step);
+    }
+
+    [Fact]
+    public void A_dialog_of_three_lines_takes_three_taps_then_runs_its_completion_once()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.RunToStep("RightMove", 600));
+        var done = 0;
+        NyPopup.Instance!.OnOpenTutorial("StartTutorial", () => done++);
+        for (var tap = 1; tap <= 3; tap++)
+        {
+            Assert.True(h.DialogOpen);
+            h.Step((int)(NyTutorial.TapDelay * 60) + 2);
+            h.Host.TapKey(Key.Enter);
+            h.Step(1);
+            Assert.Equal(tap == 3 ? 1 : 0, done);
+        }
+        Assert.False(h.DialogOpen);
+        h.Host.TapKey(Key.Enter);
+        h.Step(80);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void Strikes_blocks_and_counters_are_counted_only_in_their_own_lesson()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.RunToStep("MonsterAttackReady"));
+        var t = h.Tutorial!;
+        // a counter before the shield lesson is not counted
+        t.CounterOK();
+        Assert.Equal(2, t.countAttCnt);
+        t.MonsterAttack();
+        t.MonsterAttack();
+        Assert.Equal("MonsterAttackReady", t.Step);
+        Assert.False(h.DialogOpen);
+        t.MonsterAttack();
+        Assert.Equal("MonsterAttack", h.OpenDialog);
+        t.MonsterAttack();
+        Assert.Equal("MonsterAttackDone", t.Step);
+
+        Assert.True(h.RunToStep("Counter"));
+        Assert.True(t._shield);
+        t.CounterOK();
+        t.CounterOK();
+        Assert.Equal("Counter", t.Step);
+        Assert.False(h.DialogOpen);
+        t.CounterOK();
+        Assert.Equal("Counter", h.OpenDialog);
+    }
+
+    [Fact]
+    public void The_lesson_monster_holds_still_while_a_lesson_talks()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.PlayUntil(() => h.OpenDialog == "Monster"));
+        var row = h.Tutorial!._mon!._monsterData!;
+        Assert.Equal(NyTutorialPlay.StoppedAttack, row.ASPD);
+        Assert.True(h.RunToStep("Shield"));
+        Assert.Equal(h.Tutorial._saveMonsterSpd, row.ASPD);
+        Assert.True(h.Tutorial._saveMonsterSpd < 100);
+    }
+
+    [Fact]
+    public void A_monster_beaten_before_its_lessons_are_over_does_not_stop_the_tutorial()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.RunToStep("MonsterAttackReady"));
+        var mon = h.Tutorial!._mon!;
+        mon._monsterData!.HP = 1;
+        Assert.True(h.PlayUntil(() => h.OpenDialog == "MonsterKill", 1200), $"at {h.Tutorial.Step}");
+        Assert.Contains(h.Warnings, w => w.Contains("fell during the lesson", StringComparison.Ordinal));
+        Assert.True(h.PlayUntil(() => h.Active == SceneNames.Lobby, 6000), $"at {h.Tutorial?.Step}");
+    }
+}
+
+/// <summary>A tutorial table that lacks dialogs, or that cannot be read, leaves the stage playable.</summary>
+public class TutorialTableFaultTests
+{
+    private static List<NyTutorialData> TutorialTable()
+    {
+        _ = VoDataContainer.GetTutorialData("RightMove");
+        return VoDataContainer._tutoralDBComponent!._listItem;
+    }
+
+    [Fact]
+    public void Missing_dialogs_are_reported_and_skipped_and_the_tutorial_still_ends()
+    {
+        using var h = new TutorialHarness(before: _ =>
+            TutorialTable().RemoveAll(d => d.ID is "LeftMove" or "Monster" or "Counter"));
+        h.Start();
+        Assert.True(h.PlayUntil(() => h.Active == SceneNames.Lobby, 20000), $"stopped at {h.Tutorial?.Step}");
+        foreach (var id in new[] { "LeftMove", "Monster", "Counter" })
+            Assert.Contains(h.Warnings, w => w.Contains($"'{id}'", StringComparison.Ordinal) && w.Contains(TableFiles.Tutorial, StringComparison.Ordinal));
+        Assert.DoesNotContain("LeftMove", h.Dialogs);
+    }
+
+    [Fact]
+    public void A_broken_table_file_gives_a_log_line_and_a_tutorial_without_dialogs()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-tutorial-table-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, TableFiles.Tutorial),
+                "seq,ID,Target,Text\r\n1,RightMove,Select,ID_TUTO_RIGHTMOVE_1\r\nnot a number,LeftMove,Select,ID_TUTO_LEFTMOVE_1\r\n");
+            using var h = new TutorialHarness(before: _ =>
+            {
+                TutorialTable();
+                var loader = VoDataContainer._tutoralDBComponent!;
+                loader._filePath = dir.FullName;
+                loader._fileName = TableFiles.Tutorial;
+                loader.Load();
+            });
+            Assert.Contains(h.LogLines.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(TableFiles.Tutorial, StringComparison.Ordinal));
+            h.Start();
+            Assert.True(h.PlayUntil(() => h.Active == SceneNames.Lobby, 20000), $"stopped at {h.Tutorial?.Step}");
+            Assert.Contains(h.Warnings, w => w.Contains("'PlayTutorialEnd'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
+
+/// <summary>The one-time hints of the first time-attack and invisible-block stages.</summary>
+public class TutorialHintTests
+{
+    private static TutorialHarness Finished(int map, int stage, MemorySettingsStore settings)
+    {
+        settings.SetString(TutorialState.TutorialPlayKey, TutorialState.Finished);
+        var h = new TutorialHarness(settings, map: map, stage: stage);
+        h.Start();
+        return h;
+    }
+
+    [Fact]
+    public void The_time_attack_hint_is_stored_as_soon_as_it_shows_and_comes_once()
+    {
+        var settings = new MemorySettingsStore();
+        using (var h = Finished(2, 5, settings))
+        {
+            Assert.True(h.Host.RunUntil(() => h.OpenDialog == "TimeAttack", 120));
+            Assert.Equal(1, settings.GetInt(TutorialState.TimeAttackKey));
+            // the stage clock stands while the hint talks
+            var time = h.Hero._playTime;
+            h.Step(120);
+            Assert.Equal(time, h.Hero._playTime);
+        }
+        using (var again = Finished(2, 5, settings))
+        {
+            again.Step(120);
+            Assert.Null(again.OpenDialog);
+        }
+    }
+
+    [Fact]
+    public void The_invisible_block_hint_is_stored_only_once_the_hero_is_past_the_start()
+    {
+        var settings = new MemorySettingsStore();
+        using var h = Finished(1, 5, settings);
+        Assert.True(h.Host.RunUntil(() => h.OpenDialog == "InvisiMode", 120));
+        Assert.True(h.PlayUntil(() => !h.DialogOpen, 600));
+        Assert.Equal(0, settings.GetInt(TutorialState.InvisiKey));
+        var exit = h.Engine.FindComponents<VoBlock>().First(b => b.Name.Equals("OUT", StringComparison.OrdinalIgnoreCase));
+        VoBlockManager._currentBlock = exit;
+        h.Step(2);
+        Assert.Equal(1, settings.GetInt(TutorialState.InvisiKey));
+        Assert.Equal("InvisiModeReady", h.OpenDialog);
+    }
 }
