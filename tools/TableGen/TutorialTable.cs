@@ -10,12 +10,12 @@ public static class TutorialTable
     public static readonly (string Id, (string Target, string Text)[] Lines)[] Dialogs =
     [
         // in the first stage
-        ("RightMove", [(Hero, "点击屏幕右侧，就能向右上方跳上一级台阶！"), (Partner, "先往右边连跳几下试试吧。")]),
-        ("LeftMove", [(Hero, "右边没有路了！"), (Partner, "点击屏幕左侧，就能向左上方跳。")]),
+        ("RightMove", [(Hero, "ID_TUTO_RIGHTMOVE_KEYS"), (Partner, "先往右边连跳几下试试吧。")]),
+        ("LeftMove", [(Hero, "右边没有路了！"), (Partner, "ID_TUTO_LEFTMOVE_KEYS")]),
         ("WeakBlock", [(Partner, "前面是裂开的砖块，站上去一会儿就会塌掉。"), (Hero, "那我得快点跳过去！")]),
         ("WeakBlockDrop", [(Partner, "哎呀，掉下去了！裂砖站久了就会碎，要赶紧离开。")]),
         ("Trap", [(Partner, "小心，前面有陷阱！"), (Partner, "尖刺和火焰会一阵一阵地发动，看准时机再走。")]),
-        ("TrapDamage", [(Hero, "好痛！被陷阱扎到了……"), (Partner, "体力降低时可以喝药水恢复。"), (Partner, "ID_TUTO_USEPOTION_1")]),
+        ("TrapDamage", [(Hero, "好痛！被陷阱扎到了……"), (Partner, "体力降低时可以喝药水恢复。"), (Partner, "ID_TUTO_USEPOTION_KEYS")]),
         // the lessons' dialogs after the deed praise it and lead on; the hint at the control says how beforehand
         ("UsePotion", [(Partner, "ID_TUTO_USEPOTION_DONE_1")]),
         ("Monster", [(Partner, "前方出现了怪物！"), (Hero, "跳到它身上就能发动攻击！")]),
@@ -45,7 +45,10 @@ public static class TutorialTable
 
     public static string TextId(string dialog, int line) => $"ID_TUTO_{dialog.ToUpperInvariant()}_{line}";
 
-    /// <summary>A line written as a text ID speaks a text of the text table as it stands (no draft of its own).</summary>
+    /// <summary>
+    /// A line written as a text ID speaks a text of the text table as it stands (no draft of its own). Such texts may
+    /// name keys as {MoveRight}, {Shield} ...: the game puts in the keys bound to that action.
+    /// </summary>
     public static bool IsTextId(string text) => text.StartsWith("ID_", StringComparison.Ordinal);
 
     public static string TextIdOf(string dialog, int line, string text) => IsTextId(text) ? text : TextId(dialog, line);

@@ -14,6 +14,15 @@ public static class KeyCaps
         return string.Join(" / ", names);
     }
 
+    /// <summary>A text with the keys of the actions it names put in: "按 {MoveRight}" reads "按 → / D".</summary>
+    public static string Fill(string text)
+    {
+        if (!text.Contains('{')) return text;
+        foreach (var action in Tables.GameActions.All)
+            text = text.Replace("{" + action + "}", Of(action), StringComparison.Ordinal);
+        return text;
+    }
+
     /// <summary>A key's name from the text table ("ID_KEY_LEFT" is "←"); a key without one shows its own name.</summary>
     public static string Name(Key key)
     {

@@ -106,7 +106,7 @@ public sealed class NyTutorial : Component, ITutorialDialog
         (_enableChar, _disableChar) = character == SpeakerSecond ? (_ran, _rin) : (_rin, _ran);
         _enableChar.Speak(true);
         _disableChar.Speak(false);
-        if (_textLabel is not null) _textLabel.Text = VoLocalize.Text(text);
+        if (_textLabel is not null) _textLabel.Text = KeyCaps.Fill(VoLocalize.Text(text));
         foreach (var t in _touchObject) t.SetActive(false);
     }
 
@@ -119,7 +119,7 @@ public sealed class NyTutorial : Component, ITutorialDialog
     {
         // above the controls of either screen mode
         if (_box?.Anchor is { } anchor && _box.Root is { } root)
-            anchor.Offset = new Vector2(0, root.IsLandscape ? -LandscapeDrop : -PortraitDrop);
+            anchor.Offset = new Vector2(0, root.IsLandscape ? LandscapeY : PortraitY);
     }
 
     private IEnumerator ShowTapAreas()
@@ -158,8 +158,11 @@ public sealed class NyTutorial : Component, ITutorialDialog
     }
 
     public const int PanelDepth = 1000;
-    /// <summary>How far below the screen's middle the speech box sits: under the hero, just above the controls.</summary>
-    public const float PortraitDrop = 250, LandscapeDrop = 185;
+    /// <summary>
+    /// Where the speech box sits from the screen's middle, clear of the knight: a tall screen shows him in the
+    /// middle, so the box goes under him, just above the controls; a wide one shows him low, so it goes above.
+    /// </summary>
+    public const float PortraitY = -250, LandscapeY = 95;
 
     private static SceneObject BuildTemplate()
     {
@@ -176,7 +179,7 @@ public sealed class NyTutorial : Component, ITutorialDialog
         var boxNode = new SceneObject("Box", body);
         var anchor = boxNode.AddComponent<UIWidget>();
         anchor.Size = Vector2.Zero;
-        anchor.Anchor = UIAnchor.ToScreen(UIAnchor.Center, new Vector2(0, -PortraitDrop));
+        anchor.Anchor = UIAnchor.ToScreen(UIAnchor.Center, new Vector2(0, PortraitY));
         t._box = anchor;
         var box = boxNode.Transform;
         // the heroes stand on the box's top corners, clear of the knight on the tower above

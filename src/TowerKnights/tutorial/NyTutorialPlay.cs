@@ -393,6 +393,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     /// <summary>A lesson begins: what the controls may do in it.</summary>
     private void Begin(string step, bool right = false, bool left = false, bool shield = false, bool potion = false)
     {
+        if (Step != step) Log.Info($"Tutorial: {step}");
         Step = step;
         (AllowsRight, AllowsLeft, AllowsShield, AllowsPotion) = (right, left, shield, potion);
     }

@@ -220,6 +220,34 @@ public class TutorialWaitTests
     }
 }
 
+/// <summary>The lines and the hints name the keys in force beside the buttons.</summary>
+public class TutorialKeyTests
+{
+    [Fact]
+    public void The_first_line_and_the_right_hint_name_the_bound_keys()
+    {
+        using var h = new TutorialHarness(before: engine =>
+            InputActions.Of(engine).Bindings = GameActions.Defaults().Set(GameActions.MoveRight, InputControl.Of(Key.Right), InputControl.Of(Key.W)));
+        h.Start();
+        Assert.True(h.Host.RunUntil(() => h.OpenDialog == "RightMove", 120));
+        Assert.Contains("→ / W", h.Dialog!.ShownText);
+        Assert.DoesNotContain("{", h.Dialog.ShownText);
+        Assert.True(h.RunToStep("RightMove", 600));
+        var captions = h.Engine.FindComponents<UILabel>().Where(l => l.Name == "Keys" && l.GameObject.ActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.Contains("按 → / W 或点这里", captions);
+    }
+
+    [Fact]
+    public void Keys_without_a_name_of_their_own_show_the_key()
+    {
+        using var h = new TutorialHarness();
+        Assert.Equal("→ / D", KeyCaps.Of(GameActions.MoveRight));
+        Assert.Equal("空格", KeyCaps.Of(GameActions.Shield));
+        Assert.Equal("P", KeyCaps.Name(Key.P));
+        Assert.Equal("按 左Ctrl 喝", KeyCaps.Fill("按 {Potion} 喝"));
+    }
+}
+
 /// <summary>A tutorial table that lacks dialogs, or that cannot be read, leaves the stage playable.</summary>
 public class TutorialTableFaultTests
 {
