@@ -118,6 +118,23 @@ public class TutorialWaitTests
     }
 
     [Fact]
+    public void Lingering_on_the_weak_block_drops_the_hero_says_why_and_the_lesson_goes_on()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.RunToStep("WeakBlockReady"));
+        Assert.True(h.Host.RunUntil(() => !h.Hero._isJump, 60));
+        h.Host.TapKey(Key.Right);
+        Assert.True(h.Host.RunUntil(() => VoBlockManager._currentBlock is { Type: BLOCK_TYPE.WEAK } && !h.Hero._isJump, 120));
+        // he stays: the block crumbles, he falls and comes back
+        h.Step(600);
+        Assert.Contains("WeakBlockDrop", h.Dialogs);
+        Assert.True(h.Hero.IsAlive);
+        Assert.Equal("WeakBlockReady", h.Tutorial!.Step);
+        Assert.True(h.PlayUntil(() => h.Tutorial.Step == "TrapWait", 3000), $"at {h.Tutorial.Step}");
+    }
+
+    [Fact]
     public void A_line_stays_until_it_is_tapped_and_a_tap_counts_only_after_the_delay()
     {
         using var h = new TutorialHarness();
