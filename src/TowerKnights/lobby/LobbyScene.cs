@@ -43,6 +43,7 @@ public static class LobbyScene
         lobby._topBar = BuildTopBar(ui, lobby);
         lobby._lobbyUI = BuildHome(ui, lobby);
         lobby._mapUI = BuildMap(ui, lobby);
+        lobby._achiveUI = NyLobby_Achievement.Build(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
     }
 
@@ -97,6 +98,7 @@ public static class LobbyScene
                 case "ID_COUPON": home.couponButton = null; break;
             }
         }
+        NyLobby_Lobby.WireQuestButtons(home, grid, lobby);
         home._openObject.Add(panel.GameObject);
         return home;
     }

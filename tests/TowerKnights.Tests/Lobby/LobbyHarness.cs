@@ -30,9 +30,16 @@ public sealed class LobbyHarness : IDisposable
         return Find<NyMainMenu>()!;
     }
 
-    public NyLobby ToLobby()
+    /// <summary>
+    /// Steps into the lobby. Unless <paramref name="attendance"/>, today's attendance counts as collected, so the
+    /// calendar (which covers the first lobby visit of a day) stays closed.
+    /// </summary>
+    public NyLobby ToLobby(bool attendance = false)
     {
         ToTitle();
+        if (!attendance)
+            TowerKnights.Profile.ProfileServices.Settings.SetString(TowerKnights.Profile.QuestRefresh.AttendEventDateKey,
+                TowerKnights.Profile.QuestRefresh.DateText(TowerKnights.Profile.ProfileServices.Clock.Now));
         Assert.True(Host.Click(Obj("Touch")));
         Assert.True(Host.RunUntil(() => Active == SceneNames.Lobby && NyLobby.instance?._lobbyUI?.IsOpen == true, 600), $"the lobby never came (at {Active})");
         return NyLobby.instance!;
