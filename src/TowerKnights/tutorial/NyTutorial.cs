@@ -112,7 +112,8 @@ public sealed class NyTutorial : Component, ITutorialDialog
 
     protected override void Update()
     {
-        if (TutorialPlay && IsTapReady && Input.GetActionDown(GameActions.Confirm)) Clk_Talk();
+        // a confirm meant for the pause menu or a popup over the dialog is not a tap on it
+        if (TutorialPlay && IsTapReady && Time.TimeScale > 0 && Input.GetActionDown(GameActions.Confirm)) Clk_Talk();
     }
 
     protected override void LateUpdate()
@@ -157,7 +158,8 @@ public sealed class NyTutorial : Component, ITutorialDialog
         engine.Templates.Register(NyPopup.TutorialPanelName, BuildTemplate);
     }
 
-    public const int PanelDepth = 1000;
+    /// <summary>Above every scene's own panels, below the popups (pause, options, confirm, adverts) that may open over a dialog.</summary>
+    public const int PanelDepth = NyPopup.PopupDepth - 5;
     /// <summary>
     /// Where the speech box sits from the screen's middle, clear of the knight: a tall screen shows him in the
     /// middle, so the box goes under him, just above the controls; a wide one shows him low, so it goes above.

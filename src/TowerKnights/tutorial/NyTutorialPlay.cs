@@ -75,8 +75,13 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
 
     protected override void LateUpdate()
     {
+        if (!_guided) return;
         // the HUD shows its controls again after a popup: the lessons' controls stay away until their turn
-        if (_guided) ShowButtons();
+        ShowButtons();
+        // the back key is kept from the pause menu here, the pause key is not (after every Update, so the pause
+        // menu does not read the same press as "continue")
+        if (Input.GetActionDown(Tables.GameActions.Pause) && LobbyState.Current.Announced != LOBBY_TYPE.PLAY && NyPause.instance is { IsOpen: false })
+            Parts?.BackKey.Pause();
     }
 
     private void ShowButtons()

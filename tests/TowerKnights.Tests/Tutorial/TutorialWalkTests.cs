@@ -135,6 +135,27 @@ public class TutorialWaitTests
     }
 
     [Fact]
+    public void The_pause_key_pauses_the_guided_stage_over_a_dialog_and_continues_it()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.Host.RunUntil(() => h.OpenDialog == "RightMove" && h.Dialog!.IsTapReady, 200));
+        h.Host.TapKey(Key.P);
+        h.Step(2);
+        Assert.True(NyPause.instance!.IsOpen);
+        Assert.Equal(0, Time.TimeScale);
+        // Enter belongs to the pause menu now, not to the dialog below it
+        var line = h.Dialog!.ShownText;
+        h.Host.TapKey(Key.Enter);
+        h.Step(2);
+        Assert.Equal(line, h.Dialog.ShownText);
+        h.Host.TapKey(Key.P);
+        h.Step(2);
+        Assert.False(NyPause.instance.IsOpen);
+        Assert.Equal("RightMove", h.OpenDialog);
+    }
+
+    [Fact]
     public void A_line_stays_until_it_is_tapped_and_a_tap_counts_only_after_the_delay()
     {
         using var h = new TutorialHarness();
