@@ -73,6 +73,13 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         ShowButtons();
     }
 
+    protected override void Update()
+    {
+        // the counter wants the shield raised as the blow comes: the hint says when
+        if (_guided && Hud is not null)
+            Hud.Counter.Cue(Step == nameof(Counter) && !TutorialPlay && _mon is { IsDead: false, _STATE_TYPE: (int)ANIMATION_TYPE.MONSTER_ATTACK });
+    }
+
     protected override void LateUpdate()
     {
         if (!_guided) return;

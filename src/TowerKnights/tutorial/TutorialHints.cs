@@ -16,7 +16,25 @@ public sealed class TutorialHint
 {
     public readonly List<SceneObject> Hands = new();
     public readonly List<SceneObject> Touches = new();
+    /// <summary>The captions' second lines (what the control does), one per screen mode.</summary>
+    public readonly List<UILabel> Whats = new();
     public bool HandOn { get; private set; }
+    public bool IsCued { get; private set; }
+
+    private string _what = "";
+
+    /// <summary>The moment to act: the caption calls it out in gold (and goes back to saying what the control does).</summary>
+    public void Cue(bool now)
+    {
+        if (now == IsCued) return;
+        IsCued = now;
+        foreach (var w in Whats)
+        {
+            w.Text = now ? VoLocalize.Text("ID_TUTO_HINT_NOW") : _what;
+            w.Color = now ? new Color(1f, 0.86f, 0.35f) : Color.White;
+            w.Transform.LocalScale = now ? new Vector3(1.15f, 1.15f, 1) : Vector3.One;
+        }
+    }
     public bool TouchOn { get; private set; }
 
     public void ShowHand(bool on)
@@ -68,7 +86,8 @@ public sealed class TutorialHint
         keys.Color = new Color(1f, 0.86f, 0.35f);
         keys.Text = string.Format(CultureInfo.InvariantCulture, VoLocalize.Text("ID_TUTO_HINT_KEYS"), KeyCaps.Of(action));
         var what = HudWidgets.Label(caption, "What", 31, new Vector2(0, -17), new Vector2(300, 38), 46);
-        what.Text = VoLocalize.Text(whatTextId);
+        what.Text = _what = VoLocalize.Text(whatTextId);
+        Whats.Add(what);
         // the caption is not turned with the hand, but shows with it
         Hands.Add(hand);
         Hands.Add(caption);

@@ -245,6 +245,21 @@ public class TutorialWaitTests
     }
 
     [Fact]
+    public void The_counter_hint_calls_the_moment_as_the_monster_swings()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.RunToStep("Counter"));
+        var hint = h.Tutorial!.Hud!.Counter;
+        Assert.False(hint.IsCued);
+        Assert.True(h.Host.RunUntil(() => hint.IsCued, 600), "the monster never swung");
+        Assert.Equal((int)ANIMATION_TYPE.MONSTER_ATTACK, h.Tutorial._mon!._STATE_TYPE);
+        Assert.All(hint.Whats, w => Assert.Equal("就是现在！", w.Text));
+        Assert.True(h.Host.RunUntil(() => !hint.IsCued, 600));
+        Assert.All(hint.Whats, w => Assert.Equal("怪物出手时举盾", w.Text));
+    }
+
+    [Fact]
     public void A_monster_beaten_before_its_lessons_are_over_does_not_stop_the_tutorial()
     {
         using var h = new TutorialHarness();
