@@ -87,6 +87,17 @@ public sealed class NyTutorial : Component, ITutorialDialog
         action?.Invoke();
     }
 
+    /// <summary>The dialog's stage is gone (left through the pause menu): the dialog closes without its completion.</summary>
+    public void Abort()
+    {
+        if (!TutorialPlay && _body is not { ActiveSelf: true }) return;
+        _action = null;
+        _textArray = [];
+        _body?.SetActive(false);
+        StopSequence(_delay);
+        SetPlaying(false);
+    }
+
     /// <summary>A tap on a tap area.</summary>
     public void Clk_Talk()
     {

@@ -73,6 +73,12 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         ShowButtons();
     }
 
+    protected override void OnDestroy()
+    {
+        // a dialog of this stage must not stay over the next scene, nor call back into this one
+        (NyPopup._instance?._tutorial as NyTutorial)?.Abort();
+    }
+
     protected override void Update()
     {
         // the counter wants the shield raised as the blow comes: the hint says when
@@ -366,6 +372,8 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     {
         Begin(nameof(LobbyGo));
         TutorialState.MarkFinished();
+        // a tutorial asked for on the command line was this one stage; the next ones are ordinary
+        if (TutorialState.Current is { } state) state.Mode = TutorialMode.FirstTime;
         NyPlayerData.GetInstance().Save();
         Log.Info("The tutorial is finished; to the lobby.");
         NyLoading.LoadLevel(SceneNames.Lobby, null, 1);

@@ -156,6 +156,22 @@ public class TutorialWaitTests
     }
 
     [Fact]
+    public void Leaving_the_stage_during_a_dialog_closes_it_without_its_completion()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Assert.True(h.Host.RunUntil(() => h.OpenDialog == "RightMove", 200));
+        NyPause.instance!.Out();
+        Assert.True(h.Host.RunUntil(() => h.Active == SceneNames.Lobby, 600));
+        h.Step(120);
+        Assert.False(h.DialogOpen);
+        Assert.False(h.Dialog!._body!.ActiveSelf);
+        Assert.Null(h.Dialog._action);
+        // left before its end, the tutorial comes again
+        Assert.NotEqual(TutorialState.Finished, h.Settings.GetString(TutorialState.TutorialPlayKey));
+    }
+
+    [Fact]
     public void A_line_stays_until_it_is_tapped_and_a_tap_counts_only_after_the_delay()
     {
         using var h = new TutorialHarness();
