@@ -76,7 +76,7 @@ public sealed class TutorialHint
         hand.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
         hand.AddComponent<NyTutorialHand>().Init(handSprite, -towards);
 
-        var captionAt = handAt + new Vector2(landscape ? 40 * inward : 60 * inward, landscape ? 100 : 100);
+        var captionAt = handAt + new Vector2((landscape ? 72 : 60) * inward, 100);
         var caption = new SceneObject("TutorialCaption", button);
         caption.Transform.LocalPosition = new Vector3(captionAt, 0);
         // a dark plate under the words, so they read over any background

@@ -306,6 +306,32 @@ public class TutorialKeyTests
         Assert.Contains("按 → / W 或点这里", captions);
     }
 
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait)]
+    [InlineData(ScreenOrientation.LandscapeLeft)]
+    public void Every_hint_and_the_speech_box_lie_on_the_screen(ScreenOrientation orientation)
+    {
+        using var h = new TutorialHarness();
+        ScreenState.Of(h.Engine).SetOrientation(orientation);
+        h.Start();
+        Assert.True(h.Host.RunUntil(() => h.OpenDialog == "RightMove", 120));
+        var hud = h.Tutorial!.Hud!;
+        foreach (var hint in new[] { hud.Right, hud.Left, hud.Potion, hud.Shield }) hint.Show(true);
+        foreach (var b in hud.ShieldButtons.Concat(hud.PotionButtons)) b.SetActive(true);
+        h.Host.Step(1);
+        var widgets = h.Engine.FindComponents<UISprite>()
+            .Where(w => w.GameObject.ActiveInHierarchy && w.Name is "Plate" or "TutorialHand" or "Frame" or "First" or "Second").ToList();
+        Assert.Contains(widgets, w => w.Name == "Plate");
+        Assert.Contains(widgets, w => w.Name == "Frame");
+        foreach (var w in widgets)
+        {
+            var screen = w.Root!.ScreenRect;
+            var r = UILayout.Bounds(w.LocalRect, w.ToRootMatrix());
+            Assert.True(r.X >= screen.X - 1 && r.Right <= screen.Right + 1 && r.Y >= screen.Y - 1 && r.Bottom <= screen.Bottom + 1,
+                $"{w.Name} under {w.Transform.Parent?.Parent?.GameObject.Name} at {r} is off the screen {screen}");
+        }
+    }
+
     [Fact]
     public void Keys_without_a_name_of_their_own_show_the_key()
     {
