@@ -23,6 +23,8 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
 
     public StageParts? Parts;
     public TutorialHud? Hud;
+    /// <summary>The hand over the tower at what the lesson talks about.</summary>
+    public TutorialMarker? Marker;
     public VoMonster? _mon;
     public float _saveMonsterSpd;
     public bool _potionUse, _monsterAttack, _shield, _counterAttack;
@@ -69,6 +71,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     {
         if (!_guided) return;
         if (Parts?.Hud is VoUIManager hud) Hud = TutorialHud.Build(hud);
+        Marker = TutorialMarker.Build();
         Hud?.HideAll();
         ShowButtons();
     }
@@ -144,6 +147,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     {
         Begin(nameof(WeakBlockStart));
         HideHints();
+        MarkAhead(b => b.Type == BLOCK_TYPE.WEAK, b => b._child?.Transform ?? b.Transform, BlockLift);
         Dialog("WeakBlock", WeakBlockReady);
     }
 
@@ -154,6 +158,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         PositionWait(b => b._right is not null && b._rightScript is { ObjectType: BLOCK_OBJECT.TRAP }, () =>
         {
             HideHints();
+            MarkAhead(b => b.ObjectType == BLOCK_OBJECT.TRAP, b => b._trapTRS ?? b.Transform, TrapLift);
             Dialog("Trap", TrapReady);
         });
     }
@@ -167,6 +172,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
             // he stands and takes the bite, to learn what it costs
             Begin("TrapWait");
             HideHints();
+            Marker?.Point(null, 0);
             VoPlayer.player?.SetAction(true);
         });
     }
@@ -217,6 +223,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     {
         Begin(nameof(MonsterMoveReady), right: true, potion: true);
         ShowRight();
+        MarkAhead(b => MonsterOn(b) is not null, b => b._monsterTRS!, MonsterLift(MonsterOn(Ahead(x => MonsterOn(x) is not null))));
         _potionUse = true;
         PositionWait(b => MonsterOn(b._rightScript) is not null, () =>
         {
@@ -333,6 +340,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     private void KillDialog()
     {
         Begin("MonsterKill", shield: true, potion: true);
+        Marker?.Point(null, 0);
         Hud?.Right.Show(false);
         Hud?.Shield.Show(false);
         Hud?.Counter.Show(false);
@@ -344,6 +352,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         Begin(nameof(AngelReady), right: true, shield: true, potion: true);
         Hud?.Shield.Show(false);
         ShowRight();
+        MarkAhead(b => b.ObjectType == BLOCK_OBJECT.ANGEL && b._angelTRS is not null, b => b._angelTRS!, AngelLift);
         PositionWait(b => b._rightScript is { ObjectType: BLOCK_OBJECT.ANGEL }, () =>
         {
             Begin("AngelTalk");
@@ -356,9 +365,11 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     {
         Begin(nameof(AngelNext), right: true, shield: true, potion: true);
         ShowRight();
+        MarkAhead(b => b.Type == BLOCK_TYPE.GOAL, b => b._child?.Transform ?? b.Transform, BlockLift);
         PositionWait(b => b.Type == BLOCK_TYPE.GOAL, () =>
         {
             Begin("GoalTalk");
+            Marker?.Point(null, 0);
             Hud?.Right.Show(false);
             Dialog("PlayTutorialEnd", LobbyGo);
         });
@@ -459,6 +470,27 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     private void MonsterStrikes(bool on)
     {
         if (_mon?._monsterData is { } row) row.ASPD = on ? _saveMonsterSpd : StoppedAttack;
+    }
+
+    public const float BlockLift = 0.17f, TrapLift = 0.21f, AngelLift = 0.27f;
+
+    /// <summary>Over a monster's head (its gauge's height), or a fixed height without its row.</summary>
+    private static float MonsterLift(VoMonster? monster) =>
+        monster?._monsterData is { } row ? row.HP_Offset_Y * VoMonsterHpGauge.HeightToWorld + 0.12f : 0.28f;
+
+    /// <summary>The first block from the hero's on up the tower that meets <paramref name="match"/>.</summary>
+    private static VoBlock? Ahead(Func<VoBlock, bool> match)
+    {
+        var b = VoBlockManager._currentBlock;
+        for (var i = 0; b is not null && i < 40; i++, b = b._rightScript ?? b._leftScript)
+            if (!b.IsDestroyed && match(b)) return b;
+        return null;
+    }
+
+    private void MarkAhead(Func<VoBlock, bool> match, Func<VoBlock, Transform> at, float lift)
+    {
+        if (Ahead(match) is { } block) Marker?.Point(at(block), lift);
+        else Marker?.Point(null, 0);
     }
 
     private static VoMonster? MonsterOn(VoBlock? block) =>

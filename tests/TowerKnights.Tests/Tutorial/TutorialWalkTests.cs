@@ -248,6 +248,32 @@ public class TutorialWaitTests
     }
 
     [Fact]
+    public void The_hand_over_the_tower_shows_what_each_lesson_talks_about()
+    {
+        using var h = new TutorialHarness();
+        h.Start();
+        Transform? Marked() => h.Tutorial!.Marker is { GameObject.ActiveSelf: true } m ? m.Target : null;
+        VoBlock? BlockOf(Transform? t) => t?.GameObject.GetComponentInParent<VoBlock>();
+
+        Assert.True(h.PlayUntil(() => h.OpenDialog == "WeakBlock"));
+        Assert.Equal(BLOCK_TYPE.WEAK, BlockOf(Marked())!.Type);
+        Assert.True(h.PlayUntil(() => h.OpenDialog == "Trap"));
+        Assert.Equal(BLOCK_OBJECT.TRAP, BlockOf(Marked())!.ObjectType);
+        Assert.True(h.PlayUntil(() => h.Tutorial!.Step == "TrapWait"));
+        Assert.Null(Marked());
+        Assert.True(h.PlayUntil(() => h.OpenDialog == "Monster"));
+        Assert.Same(h.Tutorial!._mon!.Transform, Marked());
+        Assert.True(h.PlayUntil(() => h.OpenDialog == "AngelFront"));
+        Assert.Equal(BLOCK_OBJECT.ANGEL, BlockOf(Marked())!.ObjectType);
+        Assert.True(h.RunToStep("AngelNext"));
+        Assert.Equal(BLOCK_TYPE.GOAL, BlockOf(Marked())!.Type);
+        // the hand stands over its target
+        var m = h.Tutorial.Marker!.Transform.Position;
+        Assert.InRange(m.Y - Marked()!.Position.Y, 0.1f, 0.4f);
+        Assert.InRange(m.X - Marked()!.Position.X, -0.01f, 0.01f);
+    }
+
+    [Fact]
     public void The_lesson_monster_holds_still_while_a_lesson_talks()
     {
         using var h = new TutorialHarness();
