@@ -173,7 +173,7 @@ public sealed class TutorialHud
     public readonly TutorialHint Right = new(), Left = new(), Potion = new(), Shield = new(), Counter = new();
     /// <summary>The shield and potion buttons of both sets: hidden until their lesson.</summary>
     public readonly List<SceneObject> ShieldButtons = new(), PotionButtons = new();
-    /// <summary>What the guided stage does not need: the hourglass, its stars and the fever bar (the clock stands).</summary>
+    /// <summary>What the guided stage does not need: the hourglass, its stars and the fever bar (the clock stands), the advert buttons.</summary>
     public readonly List<SceneObject> OffObjects = new();
 
     public static TutorialHud Build(VoUIManager hud)
@@ -184,7 +184,9 @@ public sealed class TutorialHud
             foreach (var set in info._landscapeButton) t.AddSet(set, true);
             foreach (var set in info._portraitButton) t.AddSet(set, false);
         }
-        if (hud._root?.GameObject.FindChild("Top") is { } top) t.OffObjects.Add(top);
+        // the hourglass row, and the advert buttons (double attack, hidden stage, extra time): none of them is a lesson
+        foreach (var name in new[] { "Top", "AdvertTop", "AdvertRight" })
+            if (hud._root?.GameObject.FindChild(name) is { } node) t.OffObjects.Add(node);
         return t;
     }
 

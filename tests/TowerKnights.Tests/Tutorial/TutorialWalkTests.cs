@@ -65,6 +65,8 @@ public class TutorialWalkTests
         Assert.Contains(Find(h, "Shield"), b => b.ActiveInHierarchy);
         Assert.Contains(Find(h, "Potion"), b => b.ActiveInHierarchy);
         Assert.Empty(Find(h, "TutorialHand"));
+        Assert.Contains(Find(h, "Hourglass"), o => o.ActiveInHierarchy);
+        Assert.Contains(Find(h, "DouBleAttack"), o => o.ActiveInHierarchy);
         // the hero steps at once
         var z = h.Hero.Transform.Position.Z;
         h.Host.TapKey(Key.Right);
@@ -81,6 +83,9 @@ public class TutorialWalkTests
         h.Start();
         Assert.True(h.Tutorial!.IsTutorial);
         Assert.True(h.RunToStep("RightMove", 600));
+        // no hourglass and no advert buttons on the guided stage
+        Assert.DoesNotContain(Find(h, "Hourglass"), o => o.ActiveInHierarchy);
+        Assert.DoesNotContain(Find(h, "DouBleAttack"), o => o.ActiveInHierarchy);
         // the shield and potion come with their lessons
         Assert.DoesNotContain(Find(h, "Shield"), b => b.ActiveInHierarchy && b.GetComponent<UIActionButton>() is not null);
         Assert.DoesNotContain(Find(h, "Potion"), b => b.ActiveInHierarchy && b.GetComponent<UIActionButton>() is not null);
