@@ -262,7 +262,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         Begin(nameof(Shield), shield: true, potion: true);
         MonsterStrikes(true);
         _shieldShown = true;
-        Hud?.Shield.Show(true);
+        ShieldMove(true);
         Hud?.Right.Show(false);
     }
 
@@ -278,7 +278,7 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         Begin("ShieldDone");
         MonsterStrikes(false);
         _shield = true;
-        Hud?.Shield.Show(false);
+        ShieldMove(false);
         Dialog("Shield", Counter);
     }
 
@@ -286,9 +286,9 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     {
         Begin(nameof(Counter), shield: true, potion: true);
         MonsterStrikes(true);
-        Hud?.Shield.Show(false);
+        ShieldMove(false);
         _shieldShown = true;
-        Hud?.Counter.Show(true);
+        CounterMove(true);
         Hud?.Right.Show(false);
     }
 
@@ -304,8 +304,8 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         Begin("CounterDone");
         MonsterStrikes(false);
         Hud?.Right.Show(false);
-        Hud?.Shield.Show(false);
-        Hud?.Counter.Show(false);
+        ShieldMove(false);
+        CounterMove(false);
         Dialog("Counter", MonsterRest);
     }
 
@@ -314,8 +314,8 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         Begin(nameof(MonsterRest), right: true, shield: true, potion: true);
         _counterAttack = true;
         ShowRight();
-        Hud?.Shield.Show(false);
-        Hud?.Counter.Show(false);
+        ShieldMove(false);
+        CounterMove(false);
         MonsterStrikes(true);
     }
 
@@ -342,15 +342,15 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         Begin("MonsterKill", shield: true, potion: true);
         Marker?.Point(null, 0);
         Hud?.Right.Show(false);
-        Hud?.Shield.Show(false);
-        Hud?.Counter.Show(false);
+        ShieldMove(false);
+        CounterMove(false);
         Dialog("MonsterKill", AngelReady);
     }
 
     public void AngelReady()
     {
         Begin(nameof(AngelReady), right: true, shield: true, potion: true);
-        Hud?.Shield.Show(false);
+        ShieldMove(false);
         ShowRight();
         MarkAhead(b => b.ObjectType == BLOCK_OBJECT.ANGEL && b._angelTRS is not null, b => b._angelTRS!, AngelLift);
         PositionWait(b => b._rightScript is { ObjectType: BLOCK_OBJECT.ANGEL }, () =>
@@ -453,6 +453,12 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
         }
         then();
     }
+
+    /// <summary>Shows or hides the shield lesson's hints.</summary>
+    public void ShieldMove(bool isActive) => Hud?.Shield.Show(isActive);
+
+    /// <summary>Shows or hides the counter lesson's hints.</summary>
+    public void CounterMove(bool isActive) => Hud?.Counter.Show(isActive);
 
     private void ShowRight()
     {
