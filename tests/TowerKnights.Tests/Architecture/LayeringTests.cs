@@ -60,6 +60,7 @@ public class LayeringTests
     [InlineData(@"^TowerKnights\.Locale(\..+)?$")]
     [InlineData(@"^TowerKnights\.Stage(\..+)?$")]
     [InlineData(@"^TowerKnights\.Lobby(\..+)?$")]
+    [InlineData(@"^TowerKnights\.Tutorial(\..+)?$")]
     [InlineData(@"^TowerKnights\.Cli\.Commands$")]
     public void Every_layer_that_exists_is_checked(string namespacePattern) =>
         Assert.NotEmpty(Types.InAssembly(Game).That().ResideInNamespaceMatching(namespacePattern).GetTypes());

@@ -223,7 +223,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         RunCondition(ref _stunTime, dt, _stun.Stop, _stun.Play);
 
         var parts = Parts;
-        if (parts.Result.IsShown || parts.Tutorial.IsTutorial) return;
+        if (parts.Result.IsShown || parts.Tutorial.IsTutorial || parts.Tutorial.TutorialPlay) return;
         if (_thisTRS!.Position.Z > 0)
         {
             _playTime += dt;
