@@ -32,7 +32,8 @@ public static class TextDrafts
         foreach (var (id, text) in ComicTexts) t.Add(1, id, text);
         foreach (var (id, text) in MetaTables.StepTexts()) t.Add(1, id, text);
         foreach (var (id, lines) in TutorialTable.Dialogs)
-            for (var i = 0; i < lines.Length; i++) t.Add(1, TutorialTable.TextId(id, i + 1), lines[i].Text);
+            for (var i = 0; i < lines.Length; i++)
+                if (!TutorialTable.IsTextId(lines[i].Text)) t.Add(1, TutorialTable.TextId(id, i + 1), lines[i].Text);
         return t;
     }
 }

@@ -10,17 +10,18 @@ public static class TutorialTable
     public static readonly (string Id, (string Target, string Text)[] Lines)[] Dialogs =
     [
         // in the first stage
-        ("RightMove", [(Hero, "点击屏幕右侧，就能向右上方跳上一级台阶！"), (Partner, "先往右边连跳几下试试吧。")]),
-        ("LeftMove", [(Hero, "右边没有路了！"), (Partner, "点击屏幕左侧，就能向左上方跳。")]),
+        ("RightMove", [(Hero, "ID_TUTO_RIGHTMOVE_KEYS"), (Partner, "先往右边连跳几下试试吧。")]),
+        ("LeftMove", [(Hero, "右边没有路了！"), (Partner, "ID_TUTO_LEFTMOVE_KEYS")]),
         ("WeakBlock", [(Partner, "前面是裂开的砖块，站上去一会儿就会塌掉。"), (Hero, "那我得快点跳过去！")]),
         ("WeakBlockDrop", [(Partner, "哎呀，掉下去了！裂砖站久了就会碎，要赶紧离开。")]),
         ("Trap", [(Partner, "小心，前面有陷阱！"), (Partner, "尖刺和火焰会一阵一阵地发动，看准时机再走。")]),
-        ("TrapDamage", [(Hero, "好痛！被陷阱扎到了……"), (Partner, "体力降低时可以喝药水恢复。")]),
-        ("UsePotion", [(Partner, "点击药水按钮，喝下药水恢复体力吧。")]),
+        ("TrapDamage", [(Hero, "好痛！被陷阱扎到了……"), (Partner, "体力降低时可以喝药水恢复。"), (Partner, "ID_TUTO_USEPOTION_KEYS")]),
+        // the lessons' dialogs after the deed praise it and lead on; the hint at the control says how beforehand
+        ("UsePotion", [(Partner, "ID_TUTO_USEPOTION_DONE_1")]),
         ("Monster", [(Partner, "前方出现了怪物！"), (Hero, "跳到它身上就能发动攻击！")]),
-        ("MonsterAttack", [(Partner, "怪物也会还手，小心它的攻击。")]),
-        ("Shield", [(Partner, "在怪物出手的瞬间按下盾牌按钮，就能挡住攻击。")]),
-        ("Counter", [(Partner, "挡住攻击后会立刻反击，反击造成三倍伤害！"), (Hero, "再来几次反击试试！")]),
+        ("MonsterAttack", [(Partner, "怪物也会还手，小心它的攻击。"), (Partner, "ID_TUTO_MONSTERATTACK_2")]),
+        ("Shield", [(Partner, "ID_TUTO_SHIELD_DONE_1"), (Partner, "ID_TUTO_SHIELD_DONE_2"), (Hero, "ID_TUTO_COUNTER_2")]),
+        ("Counter", [(Partner, "ID_TUTO_COUNTER_DONE_1"), (Hero, "ID_TUTO_COUNTER_DONE_2")]),
         ("MonsterKill", [(Hero, "打倒怪物了！"), (Partner, "打倒怪物能获得经验和金币。")]),
         ("AngelFront", [(Partner, "前面是天使，碰到她可以恢复体力。")]),
         ("PlayTutorialEnd", [(Partner, "做得好！到达终点就能通过关卡。"), (Hero, "我已经准备好去冒险了！")]),
@@ -44,12 +45,20 @@ public static class TutorialTable
 
     public static string TextId(string dialog, int line) => $"ID_TUTO_{dialog.ToUpperInvariant()}_{line}";
 
+    /// <summary>
+    /// A line written as a text ID speaks a text of the text table as it stands (no draft of its own). Such texts may
+    /// name keys as {MoveRight}, {Shield} ...: the game puts in the keys bound to that action.
+    /// </summary>
+    public static bool IsTextId(string text) => text.StartsWith("ID_", StringComparison.Ordinal);
+
+    public static string TextIdOf(string dialog, int line, string text) => IsTextId(text) ? text : TextId(dialog, line);
+
     public static CsvTable Build()
     {
         var t = new CsvTable("seq", "ID", "Target", "Text");
         foreach (var (id, lines) in Dialogs)
             for (var i = 0; i < lines.Length; i++)
-                t.Add(i + 1, i == 0 ? id : "", lines[i].Target, TextId(id, i + 1));
+                t.Add(i + 1, i == 0 ? id : "", lines[i].Target, TextIdOf(id, i + 1, lines[i].Text));
         return t;
     }
 }

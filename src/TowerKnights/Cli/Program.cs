@@ -35,7 +35,8 @@ public static class Program
             return command.Run(rest, options);
         }
 
-        return GameLauncher.Play(options);
+        // the whole game guides a first-time player through the tutorial stage
+        return GameLauncher.Play(options, GameLauncher.FirstScene, Tutorial.TutorialContent.Install);
     }
 
     private static void PrintHelp(TextWriter w)

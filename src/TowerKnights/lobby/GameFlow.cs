@@ -85,6 +85,7 @@ public static class GameFlow
                 () => ScenePictures.Prepare(engine, SceneNames.Play)));
         }
         NyPopup.RegisterResource(engine);
+        StageAdvertLayout.Install(engine);
         LobbyScene.RegisterTemplates(engine);
         LobbyRewordNotice.Register(engine);
 

@@ -49,6 +49,7 @@ public static class LobbyScene
         lobby._darkShopUI = ShopPanels.BuildDarkShop(ui, lobby);
         lobby._couponUI = ShopPanels.BuildCoupon(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
+        AdRewardLayout.Build(ui, lobby);
     }
 
     private static NyLobby_TopBar BuildTopBar(Transform ui, NyLobby lobby)

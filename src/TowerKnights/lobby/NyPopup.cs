@@ -16,6 +16,13 @@ public sealed class NyPopupOK : NyPopupBase { }
 public sealed class NyPopupYESNO : NyPopupBase { }
 public sealed class NyPopupBuy : NyPopupBase { }
 
+/// <summary>The tutorial's dialog panel as the popup manager opens it.</summary>
+public interface ITutorialDialog
+{
+    bool IsAlive { get; }
+    void Play(string ID, Action? action);
+}
+
 /// <summary>
 /// The popup manager: one for the whole run, made from the template "Popup UI" on first use. It hosts the options
 /// popup, the loading bar, the confirm dialog (<see cref="NyConfirm"/>) and the pause and back-key dispatcher
@@ -111,12 +118,26 @@ public sealed class NyPopup : Component
         if (GameObject.GetComponent<NyPause>() is not { IsOpen: true }) Time.TimeScale = 1f;
     }
 
-    /// <summary>The tutorial's dialog; the tutorial panel does not exist yet, so tutorial steps are skipped.</summary>
+    /// <summary>The template of the tutorial's dialog panel (registered by the tutorial).</summary>
+    public const string TutorialPanelName = "Tutorial Panel depth 1000";
+
+    /// <summary>The tutorial's dialog panel, made under this manager on first use.</summary>
+    public ITutorialDialog? _tutorial;
+
+    /// <summary>
+    /// Plays tutorial dialog <paramref name="ID"/>; <paramref name="action"/> runs when its last line is tapped away.
+    /// Without the panel's template nothing happens and no completion runs.
+    /// </summary>
     public void OnOpenTutorial(string ID, Action? action)
     {
-        var engine = Engine.Current!;
-        if (!engine.Templates.Exists("Tutorial Panel depth 1000")) return;
-        engine.Templates.Instantiate("Tutorial Panel depth 1000", Transform);
+        if (_tutorial is not { IsAlive: true })
+        {
+            var engine = Engine.Current!;
+            if (!engine.Templates.Exists(TutorialPanelName)) return;
+            _tutorial = engine.Templates.Instantiate(TutorialPanelName, Transform)?.GetComponent<ITutorialDialog>();
+            if (_tutorial is null) return;
+        }
+        _tutorial.Play(ID, action);
     }
 
     public void Show_LoadingBar() => _loadingBar?.SetActive(true);

@@ -60,6 +60,7 @@ public class LayeringTests
     [InlineData(@"^TowerKnights\.Locale(\..+)?$")]
     [InlineData(@"^TowerKnights\.Stage(\..+)?$")]
     [InlineData(@"^TowerKnights\.Lobby(\..+)?$")]
+    [InlineData(@"^TowerKnights\.Tutorial(\..+)?$")]
     [InlineData(@"^TowerKnights\.Cli\.Commands$")]
     public void Every_layer_that_exists_is_checked(string namespacePattern) =>
         Assert.NotEmpty(Types.InAssembly(Game).That().ResideInNamespaceMatching(namespacePattern).GetTypes());
@@ -96,9 +97,11 @@ public class LayeringTests
                 if (field.IsLiteral) continue;
                 var perThread = field.IsDefined(typeof(ThreadStaticAttribute), false);
                 // a collection that only ever grows or shrinks is mutable state even behind readonly
+                // and so is a scratch buffer reused by every call
                 var container = field.FieldType.IsGenericType &&
                     field.FieldType.GetGenericTypeDefinition() is var g &&
-                    (g == typeof(List<>) || g == typeof(Stack<>) || g == typeof(Queue<>));
+                    (g == typeof(List<>) || g == typeof(Stack<>) || g == typeof(Queue<>))
+                    || field.FieldType == typeof(System.Text.StringBuilder);
                 if (!field.IsInitOnly || perThread || container) found.Add($"{type.FullName}.{field.Name}");
             }
         }

@@ -32,6 +32,8 @@ public interface IHeroTutorial
 {
     bool IsTutorial { get; }
     bool IsCounterPossible { get; }
+    /// <summary>A tutorial dialog is open: the hero's play time stands.</summary>
+    bool TutorialPlay => false;
     void ShieldOK();
     void CounterOK();
     void OpenPanel(string id);
