@@ -43,6 +43,9 @@ public static class LobbyScene
         lobby._topBar = BuildTopBar(ui, lobby);
         lobby._lobbyUI = BuildHome(ui, lobby);
         lobby._mapUI = BuildMap(ui, lobby);
+        lobby._characterUI = NyLobby_Character.Build(ui, lobby);
+        lobby._upgradeUI = NyLobby_UpgradeBuilder.Build(ui, lobby);
+        lobby._inventory = NyInventory.Build(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
     }
 
@@ -89,8 +92,8 @@ public static class LobbyScene
             b.IsEnabled = false;
             switch (LaterPanels[i])
             {
-                case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); break;
-                case "ID_UPGRADE": home.upgBtLabel = LobbyUi.Caption(b); break;
+                case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); Enable(b, lobby.Clk_Charcter); break;
+                case "ID_UPGRADE": home.upgBtLabel = LobbyUi.Caption(b); Enable(b, lobby.Clk_Upgrade); break;
                 case "ID_SHOP": home.shopBtLabel = LobbyUi.Caption(b); break;
                 case "ID_ACHIVE": home.achiBtLabel = LobbyUi.Caption(b); break;
                 case "ID_MISSION": home.missionLabel = LobbyUi.Caption(b); home.mission = b; break;
@@ -99,6 +102,12 @@ public static class LobbyScene
         }
         home._openObject.Add(panel.GameObject);
         return home;
+    }
+
+    private static void Enable(UIButton button, Action onClick)
+    {
+        button.IsEnabled = true;
+        button.OnClick.Add(onClick);
     }
 
     private static NyPopUp BuildMessage(Transform ui, NyLobby lobby)

@@ -117,6 +117,11 @@ public sealed class LobbyFlowTests
         foreach (var id in LobbyScene.LaterPanels)
         {
             var button = h.Obj(id).GetComponent<UIButton>()!;
+            if (id is "ID_CHARACTER" or "ID_UPGRADE")
+            {
+                Assert.True(button.IsEnabled, id); // the panels that are built open (tests in HeroAndUpgradePanelTests)
+                continue;
+            }
             Assert.False(button.IsEnabled, id);
             Assert.False(h.Host.Click(button.GameObject), id);
         }

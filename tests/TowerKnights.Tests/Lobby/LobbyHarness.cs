@@ -30,11 +30,22 @@ public sealed class LobbyHarness : IDisposable
         return Find<NyMainMenu>()!;
     }
 
+    /// <summary>To the lobby's home panel; a new profile first chooses Rin on the hero select panel it opens on.</summary>
     public NyLobby ToLobby()
+    {
+        ToHeroSelectOrHome();
+        if (NyLobby.instance!.CharacterPanel is { IsOpen: true }) Assert.True(Tap("Select rin"));
+        Assert.True(Host.RunUntil(() => NyLobby.instance?._lobbyUI?.IsOpen == true, 60), "the home panel never came");
+        return NyLobby.instance!;
+    }
+
+    /// <summary>To the lobby, on whichever panel it opens.</summary>
+    public NyLobby ToHeroSelectOrHome()
     {
         ToTitle();
         Assert.True(Host.Click(Obj("Touch")));
-        Assert.True(Host.RunUntil(() => Active == SceneNames.Lobby && NyLobby.instance?._lobbyUI?.IsOpen == true, 600), $"the lobby never came (at {Active})");
+        Assert.True(Host.RunUntil(() => Active == SceneNames.Lobby && NyLobby.instance is { } l && (l._lobbyUI?.IsOpen == true || l.CharacterPanel?.IsOpen == true), 600),
+            $"the lobby never came (at {Active})");
         return NyLobby.instance!;
     }
 
