@@ -107,7 +107,7 @@ public sealed class NyInventory : NyLobby_Base
 
         layout.Place(frame, new Vector2(0, -40), new Vector2(0, -40));
         layout.Place(header, new Vector2(0, 330), new Vector2(-300, 140));
-        layout.Place(pieces, new Vector2(0, 270), new Vector2(-300, 40), Vector2.One, new Vector2(0.55f, 0.55f));
+        layout.Place(pieces, new Vector2(0, 270), new Vector2(-300, 40), Vector2.One, new Vector2(0.72f, 0.72f));
         layout.Place(view, new Vector2(0, -50), new Vector2(110, -40));
         layout.Place(close, new Vector2(0, -400), new Vector2(-300, -180));
         layout.Changed += wide =>
@@ -163,7 +163,18 @@ public sealed class NyInventoryGrid : Component
     {
         grid?.Reposition();
         scrollView?.ResetPosition();
-        if (center is not null) scrollView?.CenterOnNextFrame(center.Transform);
+        StartSequence(CenterNextFrame(center));
+    }
+
+    private System.Collections.IEnumerator CenterNextFrame(NyInventoryItem? center)
+    {
+        yield return null;
+        if (center is { IsDestroyed: false } && scrollView is { } view)
+        {
+            view.CenterOn(center.Transform);
+            // an item near either end of the list: no gap above the first row or below the last
+            view.Scroll(Vector2.Zero);
+        }
         NyPopup._instance?.Hide_LoadingBar();
     }
 }
@@ -187,7 +198,7 @@ public sealed class NyInventoryItem : Component
 
     public static NyInventoryItem Build(Transform parent, string code)
     {
-        var bg = LobbyUi.Frame("Inventory Item " + code, parent, "panel", Vector2.Zero, RowSize, 1);
+        var bg = LobbyUi.Frame("Inventory Item " + code, parent, "item_slot", Vector2.Zero, RowSize, 1);
         var row = bg.AddComponent<NyInventoryItem>();
         var ui = row.UI;
         ui.BoxBg = bg;

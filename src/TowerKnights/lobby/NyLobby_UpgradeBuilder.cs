@@ -51,7 +51,7 @@ public static class NyLobby_UpgradeBuilder
 
         // the slot boxes
         var boxes = LobbyUi.Node("Boxes", p);
-        layout.Place(boxes, new Vector2(0, 0), new Vector2(150, -6), Vector2.One, new Vector2(0.88f, 0.88f));
+        layout.Place(boxes, new Vector2(0, 0), new Vector2(110, -6), Vector2.One, new Vector2(0.88f, 0.88f));
         u.invenTitelLabel = LobbyUi.Label("Inventory Title", boxes.Transform, "", 24, new Vector2(-250, 108), Color.White, 5);
         u.invenTitelLabel.Pivot = new Vector2(0, 0.5f);
         // no room above the boxes on the wide screen

@@ -65,6 +65,8 @@ public sealed partial class NyLobby
         else if (item.Enchant(NoMoney, anchor)) hero?.SetAchievementAdd(ACHIVEMENT_TYPE.ENCHANT, enchantTarget);
         TopBarUpdate();
         UpgradePanel?.UpdateItemInfo();
+        // the refresh announced the panel; a message it opened keeps the back key
+        if (_popUpUI is { IsOpen: true }) NyPause.CallBackProcess(LOBBY_TYPE.LOBBY_POPUP);
         _playerData.Save();
     }
 

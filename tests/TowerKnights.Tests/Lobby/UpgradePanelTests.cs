@@ -167,6 +167,7 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal(99, _f.Profile.Coin);
         Assert.True(popup.IsOpen);
         Assert.Equal(VoLocalize.Text("ID_NOT_MONEY"), popup.messageLabel.Text);
+        Assert.Equal(LOBBY_TYPE.LOBBY_POPUP, LobbyState.Of(_f.Host.Engine).Announced); // the back key closes the message first
     }
 
     [Fact]
