@@ -86,6 +86,7 @@ public static class GameFlow
         }
         NyPopup.RegisterResource(engine);
         LobbyScene.RegisterTemplates(engine);
+        LobbyRewordNotice.Register(engine);
 
         // the data scene leaves through the loading screen; the stage's back key pauses and its end comes back here
         NyDataGroup.LoadLevel = scene => NyLoading.LoadLevel(scene, null, FirstLoadMinTime);

@@ -46,6 +46,7 @@ public static class LobbyScene
         lobby._characterUI = NyLobby_Character.Build(ui, lobby);
         lobby._upgradeUI = NyLobby_UpgradeBuilder.Build(ui, lobby);
         lobby._inventory = NyInventory.Build(ui, lobby);
+        lobby._achiveUI = NyLobby_Achievement.Build(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
     }
 
@@ -100,6 +101,7 @@ public static class LobbyScene
                 case "ID_COUPON": home.couponButton = null; break;
             }
         }
+        NyLobby_Lobby.WireQuestButtons(home, grid, lobby);
         home._openObject.Add(panel.GameObject);
         return home;
     }

@@ -82,6 +82,7 @@ public sealed partial class NyLobby : Component
         Close(_characterUI, _shopUI, _darkShopUI, _couponUI, _upgradeUI, _achiveUI, _mapUI, _popUpUI, _inventory);
         _lobbyUI?.Open();
         TopBarUpdate();
+        NyAttendEvent.instance?.CheckAttendEvent();
         VoSoundMgr.PlaySound("Button_click");
         var settings = ProfileServices.Settings;
         if (settings.GetString("NyGoodGamePlay", "N") == "N")

@@ -23,7 +23,7 @@ public sealed class NyPopUp : NyLobby_Base
 /// The home panel: the hero with a line of talk, and the buttons to the other panels. Buttons of panels that do
 /// not exist yet are shown disabled.
 /// </summary>
-public sealed class NyLobby_Lobby : NyLobby_Base
+public sealed partial class NyLobby_Lobby : NyLobby_Base
 {
     public UISprite? characterUI;
     public UILabel? characterLabel, talkBoxLabel;
@@ -60,8 +60,8 @@ public sealed class NyLobby_Lobby : NyLobby_Base
         Set(missionLabel, "ID_MISSION");
         Set(tuto2Label, "ID_UPGRADE");
         Set(tuto7Label, "ID_GAME_START");
+        CheckAchievement();
         upgMark?.SetActive(false);
-        achieveMark?.SetActive(false);
         couponButton?.SetActive(_character is { LastMap: >= 22, LastStage: >= 10 });
     }
 

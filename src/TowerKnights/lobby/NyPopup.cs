@@ -162,6 +162,9 @@ public sealed class NyPopup : Component
         popup._option = NyOptionPopup.Build(ui, PopupDepth + 10);
         NyPause.Build(obj, ui, PopupDepth + 5);
         NyConfirm.Build(obj, ui, PopupDepth + 20);
+        NyQuest.Build(obj, ui, PopupDepth + 1);
+        NyAttendEvent.Build(obj, ui, PopupDepth + 3);
+        NyAchievementPopUp.Build(obj, ui, PopupDepth + 4);
         return obj;
     }
 }

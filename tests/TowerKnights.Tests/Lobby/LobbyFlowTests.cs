@@ -114,7 +114,7 @@ public sealed class LobbyFlowTests
 
         Assert.True(lobby._lobbyUI!.IsOpen);
         Assert.False(lobby._mapUI!.IsOpen);
-        foreach (var id in LobbyScene.LaterPanels)
+        foreach (var id in LobbyScene.LaterPanels.Except(NyLobby_Lobby.QuestButtons))
         {
             var button = h.Obj(id).GetComponent<UIButton>()!;
             if (id is "ID_CHARACTER" or "ID_UPGRADE")
