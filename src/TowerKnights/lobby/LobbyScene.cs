@@ -94,7 +94,11 @@ public static class LobbyScene
             switch (LaterPanels[i])
             {
                 case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); Enable(b, lobby.Clk_Charcter); break;
-                case "ID_UPGRADE": home.upgBtLabel = LobbyUi.Caption(b); Enable(b, lobby.Clk_Upgrade); break;
+                case "ID_UPGRADE":
+                    home.upgBtLabel = LobbyUi.Caption(b);
+                    Enable(b, lobby.Clk_Upgrade);
+                    home.upgMark = LobbyUi.Sprite("Upgrade Mark", b.Transform, "stage_star", new Vector2(50, 22), new Vector2(30, 30), 6).GameObject;
+                    break;
                 case "ID_SHOP": home.shopBtLabel = LobbyUi.Caption(b); break;
                 case "ID_ACHIVE": home.achiBtLabel = LobbyUi.Caption(b); break;
                 case "ID_MISSION": home.missionLabel = LobbyUi.Caption(b); home.mission = b; break;

@@ -12,6 +12,11 @@ public sealed class ItemUnlockLists
 
     public static ItemUnlockLists Current => GameServices.Of<ItemUnlockLists>();
 
+    /// <summary>Shows the unlock notice (the lobby's banner); nothing until one is installed.</summary>
+    public Action? Unlocked;
+
+    public void Announce() => Unlocked?.Invoke();
+
     public bool Any => Weapons.Count + Helmets.Count + Armors.Count + Artifacts.Count > 0;
 
     /// <summary>The list of an item-table kind ("SWORD" and "SPEAR" share the weapons').</summary>

@@ -2,6 +2,7 @@ using TowerKnights.Lobby;
 using TowerKnights.Locale;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
+using TowerKnights.Stage;
 using TowerKnights.Tests.Profile;
 
 namespace TowerKnights.Tests.Lobby;
@@ -158,4 +159,60 @@ public sealed class InventoryTests
         Assert.True(item.isUnlock);
         Assert.False(lists.CheckItemUnlock(hero)); // announced once
     }
+
+    [Fact]
+    public void An_unlocked_item_marks_the_upgrade_button_glows_once_in_its_inventory_and_the_banner_comes_and_goes()
+    {
+        using var h = new LobbyHarness();
+        var lobby = h.ToLobby();
+        var lists = ItemUnlockLists.Current;
+        lists.Weapons.Add("W003");
+        lists.Helmets.Add("H003");
+        lobby.Clk_Lobby();
+        Assert.True(lobby._lobbyUI!.upgMark!.ActiveSelf);
+
+        lists.Announce(); // what a clear that passed a star requirement does
+        var banner = NyItemUnlock.instance!;
+        Assert.True(banner.IsShowing);
+        Assert.Equal(VoLocalize.Text("ID_ITEM_UNLOCK"), banner.Desc!.Text);
+        h.Host.StepSeconds(StaySecondsAndRise);
+        Assert.False(banner.IsShowing);
+
+        Assert.True(h.Tap("ID_UPGRADE"));
+        lobby.Clk_ChangeWeapon();
+        h.Host.Step(2);
+        var row = Row(lobby, "W003");
+        Assert.Single(row.UI.Sprite!.GameObject.Transform.Children, c => c.GameObject.Name == UpgradeEffects.ItemUnlock);
+        Assert.Empty(Row(lobby, "W002").UI.Sprite!.GameObject.Transform.Children);
+        Assert.True(lobby.isUnlockShow_WP);
+        lobby.Clk_CloseInven();
+        Assert.Empty(lists.Weapons); // shown once
+        Assert.Equal(["H003"], lists.Helmets); // the helmets' inventory was not opened
+        lobby.Clk_Lobby();
+        Assert.True(lobby._lobbyUI.upgMark.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_clear_that_passes_a_star_requirement_unlocks_the_item_and_shows_the_banner_on_the_result_screen()
+    {
+        using var h = new LobbyHarness();
+        var lobby = h.ToLobby();
+        var hero = NyPlayerData.GetInstance().PlayerCharacter!;
+        for (var m = 1; m < 10; m++)
+            for (var st = 0; st < 3; st++) hero.GetMap(m).GetStage(st).Grade_NORMAL = 3; // 81 stars; the bronze sword asks 80
+        Assert.True(h.Tap("Start"));
+        Assert.True(h.Tap("Stage1"));
+        Assert.True(h.Tap("Go"));
+        Assert.True(h.Host.RunUntil(() => LobbyState.Of(h.Engine).Announced == LOBBY_TYPE.PLAY, 400));
+        StageRun.Current!.Parts.HeroCalls.Result.OnOpeEndPopup(true);
+        var screen = (TowerKnights.Outcome.NyClearDefeat)StageRun.Current!.Parts.Result;
+        Assert.True(h.Host.RunUntil(() => screen.ButtonsShown, 600));
+        h.Host.Step(2);
+        Assert.Contains("W003", ItemUnlockLists.Current.Weapons);
+        Assert.True(hero.WeaponList.First(i => i?.Code == "W003")!.isUnlock);
+        Assert.DoesNotContain("W004", ItemUnlockLists.Current.Weapons); // asks 120
+        Assert.True(NyItemUnlock.instance!.IsShowing);
+    }
+
+    private const float StaySecondsAndRise = NyItemUnlock.StaySeconds + 1.5f;
 }
