@@ -99,6 +99,7 @@ public static class LobbyScene
                     Enable(b, lobby.Clk_Upgrade);
                     home.upgMark = LobbyUi.Sprite("Upgrade Mark", b.Transform, "stage_star", new Vector2(50, 22), new Vector2(30, 30), 6).GameObject;
                     break;
+                case "ID_INVENTORY": Enable(b, lobby.Clk_Inventory); break;
                 case "ID_SHOP": home.shopBtLabel = LobbyUi.Caption(b); break;
                 case "ID_ACHIVE": home.achiBtLabel = LobbyUi.Caption(b); break;
                 case "ID_MISSION": home.missionLabel = LobbyUi.Caption(b); home.mission = b; break;

@@ -12,6 +12,13 @@ public sealed partial class NyLobby
 
     public NyInventory? InventoryPanel => _inventory as NyInventory;
 
+    /// <summary>The home panel's inventory button: the upgrade panel with the weapons' inventory open over it.</summary>
+    public void Clk_Inventory()
+    {
+        Clk_Upgrade();
+        Clk_ChangeWeapon();
+    }
+
     public void Clk_ChangeWeapon() => OpenInventory(enumNyItemType.WEAPON, i => i.Open_Weapon_Inven());
     public void Clk_ChangeHelmet() => OpenInventory(enumNyItemType.HELMET, i => i.Open_Helmet_Inven());
     public void Clk_ChangeArmor() => OpenInventory(enumNyItemType.ARMOR, i => i.Open_Armor_Inven());

@@ -57,6 +57,13 @@ public sealed class InventoryTests
         Assert.False(inventory.IsOpen);
         Assert.True(lobby.UpgradePanel.IsOpen);
         Assert.Equal(-1, lobby._invenType);
+
+        h.Back();
+        Assert.True(lobby._lobbyUI!.IsOpen);
+        Assert.True(h.Tap("ID_INVENTORY")); // the home panel's inventory button: the weapons, over the upgrade panel
+        Assert.True(inventory.IsOpen);
+        Assert.True(lobby.UpgradePanel.IsOpen);
+        Assert.Equal((int)enumNyItemType.WEAPON, lobby._invenType);
         Assert.True(!h.Errors.Any(), string.Join("\n", h.Errors));
     }
 

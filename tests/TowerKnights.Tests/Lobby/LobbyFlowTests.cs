@@ -117,7 +117,7 @@ public sealed class LobbyFlowTests
         foreach (var id in LobbyScene.LaterPanels.Except(NyLobby_Lobby.QuestButtons))
         {
             var button = h.Obj(id).GetComponent<UIButton>()!;
-            if (id is "ID_CHARACTER" or "ID_UPGRADE")
+            if (id is "ID_CHARACTER" or "ID_UPGRADE" or "ID_INVENTORY")
             {
                 Assert.True(button.IsEnabled, id); // the panels that are built open (tests in HeroAndUpgradePanelTests)
                 continue;
