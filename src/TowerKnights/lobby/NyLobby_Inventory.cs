@@ -215,13 +215,13 @@ public sealed class NyInventoryItem : Component
             ui.GradeStar[i] = LobbyUi.Sprite("Star" + (i + 1), b, "stage_star", new Vector2(-140 + i * 17, 4), new Vector2(16, 16), 3);
         ui.StatValue = LobbyUi.Label("Stat", b, "", 18, new Vector2(-148, -22), LobbyUi.TextDark, 4);
         ui.StatValue.Pivot = new Vector2(0, 0.5f);
-        ui.Skill1 = LobbyUi.Label("Skill1", b, "", 16, new Vector2(-40, 10), LobbyUi.TextDark, 4);
+        ui.Skill1 = LobbyUi.Label("Skill1", b, "", 15, new Vector2(-36, 2), LobbyUi.TextDark, 4);
         ui.Skill1.Pivot = new Vector2(0, 0.5f);
-        ui.Skill1Value = LobbyUi.Label("Skill1Value", b, "", 16, new Vector2(75, 10), new Color(0.1f, 0.55f, 0.15f), 4);
+        ui.Skill1Value = LobbyUi.Label("Skill1Value", b, "", 15, new Vector2(78, 2), new Color(0.1f, 0.55f, 0.15f), 4);
         ui.Skill1Value.Pivot = new Vector2(0, 0.5f);
-        ui.Skill2 = LobbyUi.Label("Skill2", b, "", 16, new Vector2(-40, -14), LobbyUi.TextDark, 4);
+        ui.Skill2 = LobbyUi.Label("Skill2", b, "", 15, new Vector2(-36, -22), LobbyUi.TextDark, 4);
         ui.Skill2.Pivot = new Vector2(0, 0.5f);
-        ui.Skill2Value = LobbyUi.Label("Skill2Value", b, "", 16, new Vector2(75, -14), new Color(0.1f, 0.55f, 0.15f), 4);
+        ui.Skill2Value = LobbyUi.Label("Skill2Value", b, "", 15, new Vector2(78, -22), new Color(0.1f, 0.55f, 0.15f), 4);
         ui.Skill2Value.Pivot = new Vector2(0, 0.5f);
         ui.SellType = LobbyUi.Sprite("SellType", b, "COIN", new Vector2(168, 26), new Vector2(24, 24), 4);
         ui.Price = LobbyUi.Label("Price", b, "", 18, new Vector2(184, 26), LobbyUi.TextDark, 4);

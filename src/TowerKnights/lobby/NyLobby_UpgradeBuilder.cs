@@ -80,6 +80,12 @@ public static class NyLobby_UpgradeBuilder
         return label;
     }
 
+    private static UILabel Right(UILabel label)
+    {
+        label.Pivot = new Vector2(1, 0.5f);
+        return label;
+    }
+
     /// <summary>One slot's box; an artifact box (no enchant handler) has no enchant, evolution or price.</summary>
     private static ItemUISet Box(LobbyPanelLayout layout, Transform parent, string slot, float y, float wideY, Action? enchant, Action change)
     {
@@ -96,28 +102,28 @@ public static class NyLobby_UpgradeBuilder
         set.Name.Effect = UILabelEffect.Outline;
         set.Name.EffectColor = new Color(0.16f, 0.1f, 0.12f);
         for (var i = 0; i < set.GradeStar.Length; i++)
-            set.GradeStar[i] = LobbyUi.Sprite("Star" + (i + 1), b, "stage_star", new Vector2(-152 + i * 17, -2), new Vector2(16, 16), 3);
+            set.GradeStar[i] = LobbyUi.Sprite("Star" + (i + 1), b, "stage_star", new Vector2(-152 + i * 16, -2), new Vector2(15, 15), 3);
         set.Stat = Left(LobbyUi.Label("Stat", b, "", 18, new Vector2(-160, -25), LobbyUi.TextDark, 4));
         set.StatValue = Left(LobbyUi.Label("Stat Value", b, "", 20, new Vector2(-118, -25), LobbyUi.TextDark, 4));
-        set.Skill1 = Left(LobbyUi.Label("Skill1", b, "", 16, new Vector2(-45, 12), LobbyUi.TextDark, 4));
-        set.Skill1Value = Left(LobbyUi.Label("Skill1Value", b, "", 16, new Vector2(70, 12), Bonus, 4));
-        set.Skill2 = Left(LobbyUi.Label("Skill2", b, "", 16, new Vector2(-45, -14), LobbyUi.TextDark, 4));
-        set.Skill2Value = Left(LobbyUi.Label("Skill2Value", b, "", 16, new Vector2(70, -14), Bonus, 4));
+        set.Skill1 = Left(LobbyUi.Label("Skill1", b, "", 15, new Vector2(-30, -2), LobbyUi.TextDark, 4));
+        set.Skill1Value = Right(LobbyUi.Label("Skill1Value", b, "", 15, new Vector2(100, -2), Bonus, 4));
+        set.Skill2 = Left(LobbyUi.Label("Skill2", b, "", 15, new Vector2(-30, -25), LobbyUi.TextDark, 4));
+        set.Skill2Value = Right(LobbyUi.Label("Skill2Value", b, "", 15, new Vector2(100, -25), Bonus, 4));
 
-        var changeX = enchant is null ? 205f : 112f;
+        var changeX = enchant is null ? 205f : 138f;
         var changeName = slot.StartsWith("Artifact", StringComparison.Ordinal) ? slot + "Change" : "Change";
-        set.Button3 = LobbyUi.Button(changeName, b, "button_blue", "", new Vector2(changeX, 0), new Vector2(84, 54), change, 22, 4);
+        set.Button3 = LobbyUi.Button(changeName, b, "button_blue", "", new Vector2(changeX, 0), enchant is null ? new Vector2(84, 54) : new Vector2(64, 50), change, 20, 4);
         set.ChangLabel = LobbyUi.Caption(set.Button3);
         if (enchant is null) return set;
 
-        set.Button1 = LobbyUi.Button("Enchant", b, "button_yellow1", "", new Vector2(205, 10), new Vector2(100, 48), enchant, 20, 4);
+        set.Button1 = LobbyUi.Button("Enchant", b, "button_yellow1", "", new Vector2(216, 10), new Vector2(86, 46), enchant, 19, 4);
         set.EnchLabel = LobbyUi.Caption(set.Button1);
-        set.EnchLabel!.Transform.LocalPosition = new Vector3(14, 0, 0);
-        set.Button1Icon = LobbyUi.Sprite("Icon", set.Button1.Transform, "bar_coin", new Vector2(-26, 0), new Vector2(26, 26), 6);
-        set.Button2 = LobbyUi.Button("Evolution", b, "button_green", "", new Vector2(205, 10), new Vector2(100, 48), enchant, 20, 4);
+        set.EnchLabel!.Transform.LocalPosition = new Vector3(12, 0, 0);
+        set.Button1Icon = LobbyUi.Sprite("Icon", set.Button1.Transform, "bar_coin", new Vector2(-24, 0), new Vector2(24, 24), 6);
+        set.Button2 = LobbyUi.Button("Evolution", b, "button_green", "", new Vector2(216, 10), new Vector2(86, 46), enchant, 19, 4);
         set.EvolLabel = LobbyUi.Caption(set.Button2);
         set.Button2.GameObject.SetActive(false);
-        set.Price = LobbyUi.Label("Price", b, "", 18, new Vector2(205, -26), LobbyUi.TextDark, 4);
+        set.Price = LobbyUi.Label("Price", b, "", 18, new Vector2(216, -26), LobbyUi.TextDark, 4);
         return set;
     }
 
