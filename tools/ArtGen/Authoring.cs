@@ -14,7 +14,7 @@ public static class Authoring
     public static ArtSet DrawAll(ContentTables t, string? artRoot = null)
     {
         var designs = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.Load(artRoot);
-        var hand = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.LoadFolder(Path.Combine(artRoot, ArtSet.HandFolder));
+        var hand = artRoot is null ? new Dictionary<string, Designs.Design>() : Designs.LoadFolder(Path.Combine(artRoot, ArtSet.HandFolder), pictures: true);
         var set = new ArtSet();
         Blocks.Draw(set, BlockNames(t));
         Heroes.Draw(set);
@@ -28,6 +28,7 @@ public static class Authoring
         var mapBosses = MapBosses(monsters, designs);
         Ui.Draw(set, AchievementCodes(t), mapBosses, designs, hand);
         Comics.Draw(set, CartoonKeys(t), land => BossOfLand(monsters, designs, land));
+        HelpIcons.Draw(set);
         var variants = BossVariants.Of(t);
         BossVariants.Draw(set, variants);
         Motion.Derive(set, monsters.Select(m => m.Name).Append(RivalRin).Append(RivalRan).Concat(variants.Select(v => BossVariants.NameOf(v.Boss, v.Map))),

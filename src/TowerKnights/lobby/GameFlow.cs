@@ -63,7 +63,7 @@ public sealed class StageOptionsPopup : IStageOptions
 public static class GameFlow
 {
     /// <summary>Texts the game shows that come from no table (the advert network's fixed messages).</summary>
-    public static readonly string[] Texts = ["播放失败", "广告还没准备好", "好的", "没有网络", "视频还没准备好，请检查网络。", "ok", "0123456789:-%"];
+    public static readonly string[] Texts = ["播放失败", "广告还没准备好", "好的", "没有网络", "视频还没准备好，请检查网络。", "ok", "0123456789:-%", .. NyLobby.ShopTexts];
 
     /// <summary>The data scene goes to the title without the loading screen's minimum time, so the title comes quickly.</summary>
     public const float FirstLoadMinTime = 0f;
@@ -85,11 +85,13 @@ public static class GameFlow
                 () => ScenePictures.Prepare(engine, SceneNames.Play)));
         }
         NyPopup.RegisterResource(engine);
+        StageAdvertLayout.Install(engine);
         LobbyScene.RegisterTemplates(engine);
         LobbyRewordNotice.Register(engine);
 
         // the data scene leaves through the loading screen; the stage's back key pauses and its end comes back here
         NyDataGroup.LoadLevel = scene => NyLoading.LoadLevel(scene, null, FirstLoadMinTime);
+        NyCartoon.Install(engine);
         StageSetup.Of(engine).Add(parts =>
         {
             parts.BackKey = new PauseBackKey();

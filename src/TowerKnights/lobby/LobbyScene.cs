@@ -13,6 +13,7 @@ public static class LobbyScene
 
     public static void RegisterTemplates(Engine engine)
     {
+        ShopPanels.RegisterTemplates(engine);
         if (engine.Templates.Exists(NyLobby_Map.BossTemplate)) return;
         engine.Templates.Register(NyLobby_Map.BossTemplate, () =>
         {
@@ -47,7 +48,11 @@ public static class LobbyScene
         lobby._upgradeUI = NyLobby_UpgradeBuilder.Build(ui, lobby);
         lobby._inventory = NyInventory.Build(ui, lobby);
         lobby._achiveUI = NyLobby_Achievement.Build(ui, lobby);
+        lobby._shopUI = ShopPanels.BuildShop(ui, lobby, ShopRows.Load(ShopRows.DefaultPath));
+        lobby._darkShopUI = ShopPanels.BuildDarkShop(ui, lobby);
+        lobby._couponUI = ShopPanels.BuildCoupon(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
+        AdRewardLayout.Build(ui, lobby);
     }
 
     private static NyLobby_TopBar BuildTopBar(Transform ui, NyLobby lobby)
@@ -89,8 +94,9 @@ public static class LobbyScene
         for (var i = 0; i < LaterPanels.Length; i++)
         {
             var pos = new Vector2(-195 + i % 4 * 130, -(i / 4) * 66);
-            var b = LobbyUi.Button(LaterPanels[i], grid.Transform, "button_green", VoLocalize.Text(LaterPanels[i]), pos, new Vector2(122, 58), null, 22);
-            b.IsEnabled = false;
+            var entry = lobby.HelpEntry(LaterPanels[i]);
+            var b = LobbyUi.Button(LaterPanels[i], grid.Transform, "button_green", VoLocalize.Text(LaterPanels[i]), pos, new Vector2(122, 58), entry, 22);
+            b.IsEnabled = entry is not null;
             switch (LaterPanels[i])
             {
                 case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); Enable(b, lobby.Clk_Charcter); break;
@@ -107,6 +113,7 @@ public static class LobbyScene
             }
         }
         NyLobby_Lobby.WireQuestButtons(home, grid, lobby);
+        ShopPanels.WireHomeButtons(home, grid, lobby);
         home._openObject.Add(panel.GameObject);
         return home;
     }

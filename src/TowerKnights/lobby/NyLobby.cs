@@ -57,9 +57,7 @@ public sealed partial class NyLobby : Component
         if (_playerData!.PlayerCharacterType == enumNyCHARACTER.NONE && _characterUI is not null) Clk_Charcter();
         else Clk_Lobby();
         SubscribeChangeCountdown();
-        var today = ProfileServices.Clock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        var settings = ProfileServices.Settings;
-        if (settings.GetString("FreeCoinDate", "") != today) settings.SetInt("incCoin", 0);
+        StartFreeCoins();
     }
 
     private static void Close(params NyLobby_Base?[] panels)

@@ -87,7 +87,7 @@ public sealed partial class NyLobby
         foreach (var item in list)
         {
             if (item is null || item.Code != code || item.DBData is not { } db) continue;
-            if (SetInvenData(InvenSellType(db.BUY_TYPE), db.BUY_CNT, list, code))
+            if (SetInvenData(SellType(db.BUY_TYPE), db.BUY_CNT, list, code))
             {
                 InventoryPanel?.inventoryUIUpdate(row, item, true);
                 hero.SetAchievementAdd(ACHIVEMENT_TYPE.TAKE, target);
@@ -99,10 +99,10 @@ public sealed partial class NyLobby
         p.Save();
     }
 
-    /// <summary>Pays the price and marks the items of that code bought; false (with the currency's message) when it cannot be paid.</summary>
+    /// <summary>Pays the price and marks the items of that code bought; false (with the currency's message) when it cannot be paid. A star price is a threshold.</summary>
     public bool SetInvenData(enumNySellType sellType, int sellCnt, NySvItem?[] itemList, string code)
     {
-        if (!InvenCheckCapital(sellType, sellCnt)) return false;
+        if (!CheckCapital(sellType, sellCnt)) return false;
         foreach (var item in itemList)
             if (item is not null && item.Code == code) item.isBuy = true;
         PopUpMessageOpen(enumNyPOPUPTYPE.BUY_OK);
@@ -128,75 +128,6 @@ public sealed partial class NyLobby
         }
         p.Save();
         Clk_CloseInven();
-    }
-
-    /// <summary>A price kind by its table name; names the inventory cannot take answer NONE.</summary>
-    public static enumNySellType InvenSellType(string type) => type switch
-    {
-        "COIN" => enumNySellType.COIN,
-        "GEM" => enumNySellType.GEM,
-        "STAR" => enumNySellType.STAR,
-        "ZERO" => enumNySellType.ZERO,
-        "WE01" => enumNySellType.WE01, "WE02" => enumNySellType.WE02, "WE03" => enumNySellType.WE03,
-        "HE01" => enumNySellType.HE01, "HE02" => enumNySellType.HE02, "HE03" => enumNySellType.HE03,
-        "AR01" => enumNySellType.AR01, "AR02" => enumNySellType.AR02, "AR03" => enumNySellType.AR03,
-        "AT01" => enumNySellType.AT01, "AT02" => enumNySellType.AT02, "AT03" => enumNySellType.AT03,
-        _ => enumNySellType.NONE,
-    };
-
-    /// <summary>The hero's count of a piece kind; 0 for any other name.</summary>
-    public static int PieceCount(NyPlayerData p, string code)
-    {
-        var g = p.PlayerCharacter?._ingredient;
-        if (g is null) return 0;
-        return code switch
-        {
-            "WE01" => g.WE01, "WE02" => g.WE02, "WE03" => g.WE03,
-            "HE01" => g.HE01, "HE02" => g.HE02, "HE03" => g.HE03,
-            "AR01" => g.AR01, "AR02" => g.AR02, "AR03" => g.AR03,
-            "AT01" => g.AT01, "AT02" => g.AT02, "AT03" => g.AT03,
-            "ZERO" => g.ZERO,
-            _ => 0,
-        };
-    }
-
-    /// <summary>
-    /// Checks and takes an inventory price: coins, gems, pieces are taken; stars are a threshold and not spent.
-    /// Refused with the message of the missing currency; a kind it does not know is refused without one.
-    /// </summary>
-    public bool InvenCheckCapital(enumNySellType sellType, int sellCnt)
-    {
-        var p = _playerData ??= NyPlayerData.GetInstance();
-        if (sellCnt < 0) return false;
-        switch (sellType)
-        {
-            case enumNySellType.COIN:
-                if (p.Coin < sellCnt) { NoMoney(); return false; }
-                p.Coin -= sellCnt;
-                return true;
-            case enumNySellType.GEM:
-                if (p.Gem < sellCnt) { NoGem(); return false; }
-                p.Gem -= sellCnt;
-                return true;
-            case enumNySellType.STAR:
-                if ((p.PlayerCharacter?.totalGradeCount ?? 0) < sellCnt) { NoStar(); return false; }
-                return true;
-            case >= enumNySellType.WE01 and <= enumNySellType.AT03 or enumNySellType.ZERO:
-            {
-                var g = p.PlayerCharacter?._ingredient;
-                if (g is null) return false;
-                var name = sellType.ToString();
-                if (PieceCount(p, name) < sellCnt)
-                {
-                    PopUpMessageOpen(Enum.Parse<enumNyPOPUPTYPE>("NO_" + name));
-                    return false;
-                }
-                p.TakeIngredient(sellType, -sellCnt);
-                return true;
-            }
-            default:
-                return false;
-        }
     }
 
     /// <summary>An inventory row of an item that was just unlocked: the effect on its picture, once per kind's list.</summary>

@@ -65,9 +65,9 @@ public sealed class NyInventory : NyLobby_Base
     public void UpdatePiece()
     {
         var codes = PieceCodes(itemType);
-        if (codes.Length == 0 || _playerData is not { } p || p.PlayerCharacter is null) return;
-        Show(0, "ZERO", p.Zero);
-        for (var i = 0; i < 3; i++) Show(i + 1, codes[i], NyLobby.PieceCount(p, codes[i]));
+        if (codes.Length == 0 || _playerData is not { } p || p.PlayerCharacter is null || nylobby is not { } lobby) return;
+        Show(0, "ZERO", lobby.GetPieceQuan("ZERO"));
+        for (var i = 0; i < 3; i++) Show(i + 1, codes[i], lobby.GetPieceQuan(codes[i]));
 
         void Show(int i, string sprite, int count)
         {

@@ -364,6 +364,8 @@ public sealed class NyLobby_Map : NyLobby_Base
         }
         _playerData?.Save();
         VoSoundMgr.ChangeStopBGMSound();
-        NyLoading.LoadLevel(SceneNames.Play, null, 1);
+        // a comic due before this stage plays first and starts the stage when it ends
+        if (NyCartoon.IsCartoon_In(selectedMap, selectedStage)) NyCartoon.CartoonPlay(selectedMap, selectedStage);
+        else NyLoading.LoadLevel(SceneNames.Play, null, 1);
     }
 }

@@ -8,7 +8,7 @@ namespace TowerKnights.Lobby;
 
 /// <summary>
 /// The options popup: the music and sound-effect switches (stored protected, obeyed by the sound manager), the
-/// language in use, and the entries to the comic list, help and credits, which stay disabled until those screens exist.
+/// language in use, and the entries to the comic list, help and credits.
 /// </summary>
 public sealed class NyOptionPopup : NyPopupBase
 {
@@ -58,9 +58,15 @@ public sealed class NyOptionPopup : NyPopupBase
     }
 
     public void OnLanguage() { }
-    public void OnCartoon() { }
-    public void OnHelp() { }
-    public void OnCredit() { }
+
+    public void OnCartoon()
+    {
+        NyCartoonList.instance?.Open_CartoonList();
+        VoSoundMgr.PlaySound("Button_click");
+    }
+
+    public void OnHelp() => NyHelp.instance?.Open_Control();
+    public void OnCredit() => NyCredit.instance?.Show_Credit();
     public void OnMail() => Log.Info("Clk_Mail");
     public void OnUpload() => Log.Info("Clk_Upload");
     public void OnDownLoad() => Log.Info("Clk_Download");
@@ -87,11 +93,9 @@ public sealed class NyOptionPopup : NyPopupBase
         option._languageLabel = LobbyUi.Label("Language Label", f, "", 28, new Vector2(-110, -10), LobbyUi.TextDark);
         option._languageValue = LobbyUi.Label("Language", f, "", 26, new Vector2(110, -10), LobbyUi.TextDark);
 
-        // screens of later versions: shown, not yet usable
-        var cartoon = LobbyUi.Button("Cartoon", f, "button_blue", "", new Vector2(-130, -110), new Vector2(170, 66), null, 24);
-        var help = LobbyUi.Button("Help", f, "button_blue", "", new Vector2(70, -110), new Vector2(170, 66), null, 24);
-        var credit = LobbyUi.Button("Credit", f, "button_blue", "", new Vector2(-30, -190), new Vector2(170, 66), null, 24);
-        foreach (var b in new[] { cartoon, help, credit }) b.IsEnabled = false;
+        var cartoon = LobbyUi.Button("Cartoon", f, "button_blue", "", new Vector2(-105, -110), new Vector2(170, 66), () => NyPopup._instance?.Clk_CarToon(), 24);
+        var help = LobbyUi.Button("Help", f, "button_blue", "", new Vector2(105, -110), new Vector2(170, 66), () => NyPopup._instance?.Clk_Help(), 24);
+        var credit = LobbyUi.Button("Credit", f, "button_blue", "", new Vector2(0, -190), new Vector2(170, 66), () => NyPopup._instance?.Clk_Credit(), 24);
         option._cartoonLabel = LobbyUi.Caption(cartoon);
         option._helpLabel = LobbyUi.Caption(help);
         option._creditLabel = LobbyUi.Caption(credit);

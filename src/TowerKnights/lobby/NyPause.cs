@@ -87,7 +87,16 @@ public sealed class NyPause : Component
             case LOBBY_TYPE.LOBBY_POPUP:
                 if (lobby is not null) s.CallbackPopUp = lobby.PopUpMessageClose;
                 break;
-            case LOBBY_TYPE.QUEST or LOBBY_TYPE.ATTEND1 or LOBBY_TYPE.ATTEND2 or LOBBY_TYPE.HELP or LOBBY_TYPE.CARTOON or LOBBY_TYPE.LANGUAGE or LOBBY_TYPE.CREDIT:
+            case LOBBY_TYPE.HELP:
+                s.CallbackPopUp = () => NyHelp.instance?.Clk_Back();
+                break;
+            case LOBBY_TYPE.CARTOON:
+                s.CallbackPopUp = () => NyCartoonList.instance?.Clk_Back();
+                break;
+            case LOBBY_TYPE.CREDIT:
+                s.CallbackPopUp = () => NyCredit.instance?.Clk_Back();
+                break;
+            case LOBBY_TYPE.QUEST or LOBBY_TYPE.ATTEND1 or LOBBY_TYPE.ATTEND2 or LOBBY_TYPE.LANGUAGE:
                 break; // screens of later versions keep what is set
             default:
                 s.Callback = null;

@@ -160,6 +160,10 @@ public sealed class NyPopup : Component
         popup._loadingBar = bar.GameObject;
 
         popup._option = NyOptionPopup.Build(ui, PopupDepth + 10);
+        // the comic list, help and credits open over the options popup
+        NyCartoonList.Build(obj, ui, PopupDepth + 12);
+        NyHelpLayout.Build(obj, ui, PopupDepth + 12);
+        NyCredit.Build(obj, ui, PopupDepth + 12);
         NyPause.Build(obj, ui, PopupDepth + 5);
         NyConfirm.Build(obj, ui, PopupDepth + 20);
         NyQuest.Build(obj, ui, PopupDepth + 1);

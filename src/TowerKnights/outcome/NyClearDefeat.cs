@@ -55,6 +55,8 @@ public sealed class NyClearDefeat : Component, IResultScreen
     public void OpenEndPopup(bool isClear)
     {
         if (_opened && !(AllowReopen && isClear && _isClear)) return;
+        // the doubled result shows the clear again and rolls its rewards again; the clear itself counts once
+        var again = _opened;
         AllowReopen = false;
         _opened = true;
         // shown first: the screen's own sequences run on it
@@ -101,14 +103,14 @@ public sealed class NyClearDefeat : Component, IResultScreen
                 }
             }
             SetUI(true, star, Level);
-            PlayerQuestInGameCheckedClass.CLEAR_MAP(Map, Stage, VoBlockManager._stageType);
+            if (!again) PlayerQuestInGameCheckedClass.CLEAR_MAP(Map, Stage, VoBlockManager._stageType);
             settings?.SetInt(NyFeverUI.FeverKey, 0);
             settings?.SetInt(NyFeverUI.FeverDataKey, 0);
             BarBg?.SetActive(true);
             if (Stage % 5 == 0) VoidBtn?.SetActive(false);
             if (hero is not null)
                 settings?.SetInt(FightingKey, StageGrades.FightingPower(hero.MaxHP, hero.TotalAttack, hero.TotalDefence, settings.GetInt(AngelWishKey, 0)));
-            StageAnalytics.LevelComplete(levelName);
+            if (!again) StageAnalytics.LevelComplete(levelName);
             Log.Info($"Stage {Map}-{Stage} level {Level} cleared in {PlayTime:0.0} s: {star} star(s).");
         }
         else
@@ -257,6 +259,8 @@ public sealed class NyClearDefeat : Component, IResultScreen
     public void Clk_Lobby()
     {
         (Parts?.Hud as VoUIManager)?.OnCover(true);
+        // a cleared stage with a comic after it goes on through the comic, which ends in the lobby
+        if (_isClear && StageComics.Current.PlayAfter(Map, Stage)) return;
         var engine = Engine.Current!;
         if (!engine.Scenes.Exists(LobbyScene))
         {
@@ -283,6 +287,13 @@ public sealed class NyClearDefeat : Component, IResultScreen
             var (map, stage) = NextStage(Map, Stage);
             (hero.CurrentMap, hero.CurrentStage) = (map, stage);
             if (Parts?.Selection is FixedStageSelection fixedSelection) fixedSelection.Current = (map, stage, Level);
+            // the next stage's comic plays first and then starts that stage
+            if (_isClear && StageComics.Current.PlayBefore(map, stage))
+            {
+                GameObject.SetActive(false);
+                (Parts?.Hud as VoUIManager)?.OnCover(true);
+                return;
+            }
         }
         Clk_RePlay();
     }

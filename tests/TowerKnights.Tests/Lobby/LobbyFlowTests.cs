@@ -114,7 +114,8 @@ public sealed class LobbyFlowTests
 
         Assert.True(lobby._lobbyUI!.IsOpen);
         Assert.False(lobby._mapUI!.IsOpen);
-        foreach (var id in LobbyScene.LaterPanels.Except(NyLobby_Lobby.QuestButtons))
+        // the quest and shop panels, the comic list, help and credits open (their own tests)
+        foreach (var id in LobbyScene.LaterPanels.Except(NyLobby_Lobby.QuestButtons).Except(ShopPanels.HomeButtons).Except(["ID_CARTOON", "ID_HELP", "ID_CREDIT"]))
         {
             var button = h.Obj(id).GetComponent<UIButton>()!;
             if (id is "ID_CHARACTER" or "ID_UPGRADE" or "ID_INVENTORY")

@@ -13,11 +13,13 @@ public sealed class LobbyHarness : IDisposable
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
-    public LobbyHarness(AdsMode ads = AdsMode.Ready, string? dataDir = null, ISettingsStore? settings = null)
+    /// <param name="opening">Plays the opening comic on a first start, as a fresh installation does; otherwise it counts as seen.</param>
+    public LobbyHarness(AdsMode ads = AdsMode.Ready, string? dataDir = null, ISettingsStore? settings = null, bool opening = false)
     {
         _capture = Log.Capture(LogLines);
         Host = new HeadlessHost(new GameHostOptions { DataDirectory = dataDir, Settings = settings, Seed = 3 });
         Assert.True(GameLauncher.Install(Host.Engine, SceneNames.Logo, null, ads));
+        if (!opening) Host.Settings.SetString(NyCartoon.KeyPrefix + NyCartoon.OpeningKey, NyCartoon.Seen);
     }
 
     public string? Active => Engine.Scenes.Active?.Name;

@@ -1,3 +1,4 @@
+using System.Xml.Linq;
 using TowerKnights.ArtGen.Svg;
 
 namespace TowerKnights.ArtGen.Art;
@@ -41,33 +42,44 @@ public static class Comics
             {
                 var a = set.New("comics", Panel(key, i), W, H, 0.5f, 0.5f, ArtMeta.UiPixelsPerUnit);
                 a.Swatch("outline", Colour.Outline).Swatch("paper", "#fff8e8");
-                a.Rect(0, 0, W, H, 0, "paper");
-                // The land's own background, cut to the panel: its lower middle, where the ground is.
-                a.Group("land", () => Lands.Composite(a, land), "translate(0 -360) scale(0.8 0.95)");
-                var heroPose = (kind, i) switch
-                {
-                    (_, 0) or (Kind.Ending, _) => Pose.Idle0,
-                    (_, 1) => Pose.Damage,
-                    (Kind.Opening, 2) => Pose.Jump,
-                    _ => Pose.Attack1,
-                };
-                if (kind == Kind.Ending && i == 2) heroPose = Pose.Jump;
-                var showBoss = kind == Kind.Story && i >= 1 || kind == Kind.Opening && i == 1;
-                var heroesAt = showBoss ? new[] { 20f, 110f } : new[] { 110f, 230f };
-                Hero(a, Heroes.Rin, heroPose, heroesAt[0], 300);
-                Hero(a, Heroes.Ran, heroPose, heroesAt[1], 300);
-                if (showBoss) Boss(a, boss, i == 2 && kind == Kind.Story ? Pose.Damage : Pose.Attack0);
-                if (kind == Kind.Ending && i >= 1)
-                    a.Group("stars", () =>
-                    {
-                        a.Swatch("star", "#ffd040");
-                        foreach (var (x, y, r) in new[] { (120f, 120f, 22f), (240f, 80f, 28f), (360f, 130f, 20f) })
-                            a.Path(Shapes.Star(x, y, r, r * 0.45f, 5), "star", "outline", 3);
-                    });
+                // the drawing is cut to the panel's rounded frame: outside it the picture stays clear
+                a.AddDefs([new XElement(SvgArt.Ns + "clipPath", new XAttribute("id", "panel-cut"),
+                    new XElement(SvgArt.Ns + "rect", new XAttribute("x", Inset), new XAttribute("y", Inset),
+                        new XAttribute("width", W - 2 * Inset), new XAttribute("height", H - 2 * Inset), new XAttribute("rx", Corner)))]);
+                a.Group("panel", () => DrawPanel(a, kind, land, boss, i), clipPath: "panel-cut");
                 // A comic panel's border.
-                a.Rect(6, 6, W - 12, H - 12, 18, "none", "outline", 8);
+                a.Rect(Inset, Inset, W - 2 * Inset, H - 2 * Inset, Corner, "none", "outline", 8);
             }
         }
+    }
+
+    private const int Inset = 6, Corner = 18;
+
+    private static void DrawPanel(SvgArt a, Kind kind, int land, (CreatureLook? Look, Designs.Design? Design) boss, int i)
+    {
+        a.Rect(0, 0, W, H, 0, "paper");
+        // The land's own background, cut to the panel: its lower middle, where the ground is.
+        a.Group("land", () => Lands.Composite(a, land), "translate(0 -360) scale(0.8 0.95)");
+        var heroPose = (kind, i) switch
+        {
+            (_, 0) or (Kind.Ending, _) => Pose.Idle0,
+            (_, 1) => Pose.Damage,
+            (Kind.Opening, 2) => Pose.Jump,
+            _ => Pose.Attack1,
+        };
+        if (kind == Kind.Ending && i == 2) heroPose = Pose.Jump;
+        var showBoss = kind == Kind.Story && i >= 1 || kind == Kind.Opening && i == 1;
+        var heroesAt = showBoss ? new[] { 20f, 110f } : new[] { 110f, 230f };
+        Hero(a, Heroes.Rin, heroPose, heroesAt[0], 300);
+        Hero(a, Heroes.Ran, heroPose, heroesAt[1], 300);
+        if (showBoss) Boss(a, boss, i == 2 && kind == Kind.Story ? Pose.Damage : Pose.Attack0);
+        if (kind == Kind.Ending && i >= 1)
+            a.Group("stars", () =>
+            {
+                a.Swatch("star", "#ffd040");
+                foreach (var (x, y, r) in new[] { (120f, 120f, 22f), (240f, 80f, 28f), (360f, 130f, 20f) })
+                    a.Path(Shapes.Star(x, y, r, r * 0.45f, 5), "star", "outline", 3);
+            });
     }
 
     private static void Hero(SvgArt a, Heroes.Hero hero, Pose pose, float x, float y) =>

@@ -18,15 +18,23 @@ public static class Designs
     public static Dictionary<string, Design> Load(string artRoot) => LoadFolder(Path.Combine(artRoot, Rasteriser.DesignsFolder));
 
     /// <summary>Reads every SVG of a folder as a design (hand-drawn pictures can be reused the same way).</summary>
-    public static Dictionary<string, Design> LoadFolder(string dir)
+    /// <param name="pictures">
+    /// True for a folder of finished pictures: those drawn without a <c>&lt;g id="art"&gt;</c> group cannot be
+    /// posed or reused, so they are left out instead of failing the whole run.
+    /// </param>
+    public static Dictionary<string, Design> LoadFolder(string dir, bool pictures = false)
     {
         var map = new Dictionary<string, Design>(StringComparer.Ordinal);
         if (!Directory.Exists(dir)) return map;
         foreach (var file in Directory.EnumerateFiles(dir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var root = XDocument.Load(file).Root ?? throw new InvalidDataException($"{file}: empty");
-            var art = root.Elements(SvgArt.Ns + "g").FirstOrDefault(g => (string?)g.Attribute("id") == "art")
-                ?? throw new InvalidDataException($"{file}: no <g id=\"art\">");
+            var art = root.Elements(SvgArt.Ns + "g").FirstOrDefault(g => (string?)g.Attribute("id") == "art");
+            if (art is null)
+            {
+                if (pictures) continue;
+                throw new InvalidDataException($"{file}: no <g id=\"art\">");
+            }
             var defs = root.Elements(SvgArt.Ns + "defs").SelectMany(d => d.Elements()).ToList();
             var name = Path.GetFileNameWithoutExtension(file);
             map[name] = new Design(name, (int)float.Parse((string?)root.Attribute("width") ?? "160", System.Globalization.CultureInfo.InvariantCulture),

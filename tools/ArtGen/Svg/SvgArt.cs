@@ -151,11 +151,13 @@ public sealed class SvgArt
     /// <summary>The pivot (the feet of a character) in drawing coordinates.</summary>
     public (float X, float Y) PivotPoint => (-ExtraX + PivotX * Width, Height * (1 - PivotY));
 
-    public void Group(string id, Action body, string? transform = null, float opacity = 1f)
+    /// <param name="clipPath">The id of a clipPath definition (see <see cref="AddDefs"/>) that cuts the group.</param>
+    public void Group(string id, Action body, string? transform = null, float opacity = 1f, string? clipPath = null)
     {
         var g = new XElement(Ns + "g", new XAttribute("id", id));
         if (transform is not null) g.SetAttributeValue("transform", transform);
         if (opacity < 1f) g.SetAttributeValue("opacity", F(opacity));
+        if (clipPath is not null) g.SetAttributeValue("clip-path", $"url(#{clipPath})");
         _open.Peek().Add(g);
         _open.Push(g);
         try { body(); }

@@ -78,6 +78,7 @@ public static class GameLauncher
         window.ExtraTexts.AddRange(ShowcaseScene.Texts);
         window.ExtraTexts.AddRange(UiDemoScene.Texts);
         window.ExtraTexts.AddRange(Lobby.GameFlow.Texts);
+        window.ExtraTexts.AddRange(Lobby.AdRewards.Texts);
         using var host = new RaylibHost(hostOptions, window);
         if (!host.Open()) return 1;
         using var recorder = AttachInput(host.Engine, options, replay, fixedFrameTime: null);

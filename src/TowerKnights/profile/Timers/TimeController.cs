@@ -93,6 +93,24 @@ public sealed class TimeController : Component
             : string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", h, m, s);
     }
 
+    /// <summary>
+    /// The device clock, never earlier than the latest moment the service has seen: a clock set back stands still
+    /// until it has caught up, so a refresh timed by it is neither early nor granted twice.
+    /// </summary>
+    public DateTime SteadyNow
+    {
+        get
+        {
+            var now = _clock.Now;
+            if (now > _steady) _steady = now;
+            if (_latestSeen > _steady) _steady = _latestSeen;
+            return _steady;
+        }
+    }
+
+    // the latest clock reading handed out, to the tick (the moment seen by the tick moves in whole seconds)
+    private DateTime _steady;
+
     private static TimeController Require() =>
         instance ?? throw new InvalidOperationException("The timer service has not started (it starts in the data scene).");
 

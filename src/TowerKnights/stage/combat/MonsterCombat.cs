@@ -31,6 +31,7 @@ public sealed class MonsterCombat(IMonsterCombat fallback) : IMonsterCombat
 
     public void Hit(VoPlayer hero, IStageMonster monster, int damage)
     {
+        damage = DoubleAttackBonus.Apply(damage);
         if (monster is VoMonster m) m.Hit(damage);
         else fallback.Hit(hero, monster, damage);
     }
