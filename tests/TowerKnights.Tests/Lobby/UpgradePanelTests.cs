@@ -203,4 +203,24 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.False(_panel.artifact2.Button3!.IsEnabled);
         Assert.True(_panel.Artifact2Unlock!.ActiveSelf);
     }
+
+    [Fact]
+    public void An_empty_starting_slot_takes_the_heros_own_entry_so_it_has_its_row_and_can_be_enchanted()
+    {
+        _f.AddItem("S001", "SPEAR");
+        var ran = _f.Profile._ran;
+        var own = ProfileFixture.Owned(ran, ran._weaponList, 3, "S001", "SPEAR");
+        own.isBuy = false;
+        _f.Profile.SelectCharacter(enumNyCHARACTER.RAN);
+        Refresh();
+        Assert.Same(own, ran._currentWeapon);
+        Assert.True(own.isBuy);
+        Assert.Equal("H001", ran._currentHelmet.Code); // not in the list: the empty record takes code and kind
+        Assert.Equal("HELMET", ran._currentHelmet.Type);
+
+        _f.Profile.Coin = 100;
+        _lobby.Clk_EnchantWeapon();
+        Assert.Equal(1, own.EnchantValue);
+        Assert.Equal(0, _f.Profile.Coin);
+    }
 }
