@@ -106,8 +106,24 @@ public sealed class VoBackGroundMap : Component
             _mapSprite.Alpha = Math.Max(0f, _mapSprite.Alpha - Time.DeltaTime);
             yield return Wait.Seconds(Time.DeltaTime);
         }
-        _bossEffect?.SetActive(true);
+        if (_bossEffect is null) yield break;
+        _bossEffect.SetActive(true);
+        // the boss picture comes up out of the dark rather than at once
+        var pictures = _bossEffect.GetComponentsInChildren<SpriteRenderer>();
+        // the authored alpha, taken once: a fade cut off by the next stage's set-up must not lower it for good
+        foreach (var r in pictures) _bossEffectAlpha.TryAdd(r, r.Alpha);
+        for (float t = 0; t < BossEffectSeconds; t += Time.DeltaTime)
+        {
+            foreach (var r in pictures) r.Alpha = _bossEffectAlpha[r] * t / BossEffectSeconds;
+            yield return null;
+        }
+        foreach (var r in pictures) r.Alpha = _bossEffectAlpha[r];
     }
+
+    private readonly Dictionary<SpriteRenderer, float> _bossEffectAlpha = new();
+
+    /// <summary>How long the boss picture takes to come up once the land has faded out.</summary>
+    public const float BossEffectSeconds = 0.4f;
 
     /// <summary>Shows the land's picture; an index the scene has no picture for keeps the current one.</summary>
     private void ShowPicture(int index)

@@ -28,6 +28,9 @@ public sealed class VoBlockManager : Component
     public VoBlockPattern? _pattern;
     public int _currentPattern;
 
+    /// <summary>The start of the tower stands: what is appended from now on rises into the view (<see cref="TowerRise"/>).</summary>
+    public bool IsBuilt { get; private set; }
+
     /// <summary>The stage this tower stands in (set when the scene is built).</summary>
     public StageRun? Run;
 
@@ -53,6 +56,7 @@ public sealed class VoBlockManager : Component
     /// <summary>Builds the start of the tower for the current map and stage.</summary>
     public void Init()
     {
+        IsBuilt = false;
         Transform.DestroyChildren();
         VoBlock._pennantstart = null;
         var parts = Parts;
@@ -89,6 +93,7 @@ public sealed class VoBlockManager : Component
             type = (STAGE_TYPE)VoDataContainer.GetStageType(map, stage);
         }
         _stageType = type;
+        IsBuilt = true;
     }
 
     private VoBlockPattern? MakeStartPattern(string template)
@@ -132,6 +137,8 @@ public sealed class VoBlockManager : Component
         var made = m.MakePattern(container.blockPattern[m._currentPattern], lastBlock);
         m._currentPattern++;
         if (made is null) return null;
+        var seamZ = lastBlock?.Transform.Position.Z ?? made.Transform.Position.Z - 1;
+        m.RiseIn(made, seamZ);
 
         var safe = m._currentPattern < container.blockPattern.Length ? m._safePattern_MID : m._safePattern_END;
         if (BOSS_MAP && safe == m._safePattern_END) return made; // the boss extends the tower itself
@@ -143,7 +150,7 @@ public sealed class VoBlockManager : Component
                 continue;
             }
             exit._blockType = (int)BLOCK_TYPE.NORMAL;
-            m.MakePattern(safe, exit);
+            m.RiseIn(m.MakePattern(safe, exit), seamZ);
         }
         return made;
     }
@@ -160,7 +167,15 @@ public sealed class VoBlockManager : Component
         var m = _instance;
         map = Math.Clamp(map, 0, 21); // the boss passes the saved map
         if (m is null || map >= m._bossPatterns.Length) return null;
-        return m.MakePattern(m._bossPatterns[map], lastBlock);
+        var made = m.MakePattern(m._bossPatterns[map], lastBlock);
+        m.RiseIn(made, lastBlock?.Transform.Position.Z ?? (made?.Transform.Position.Z ?? 0) - 1);
+        return made;
+    }
+
+    /// <summary>A pattern appended during the climb comes in from the seam upward instead of appearing at once.</summary>
+    private void RiseIn(VoBlockPattern? pattern, float seamZ)
+    {
+        if (IsBuilt) TowerRise.Begin(pattern, seamZ);
     }
 
     public static bool IsNextPattern(int map, int stage)

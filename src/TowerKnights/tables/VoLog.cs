@@ -1,4 +1,3 @@
-using System.Text;
 using TowerKnights.Platform;
 
 namespace TowerKnights;
@@ -6,15 +5,11 @@ namespace TowerKnights;
 /// <summary>Diagnostic messages of the game; release builds drop them without a trace.</summary>
 public static class VoLog
 {
-    private static readonly StringBuilder _builder = new();
-
-    /// <summary>Joins the parts with no separator, through one shared builder.</summary>
-    public static string Msg(params string[] str)
-    {
-        _builder.Clear();
-        foreach (var s in str) _builder.Append(s);
-        return _builder.ToString();
-    }
+    /// <summary>
+    /// Joins the parts with no separator. No builder is kept between calls: every engine of the process (tests
+    /// side by side on their own threads) logs through here, and a shared one tears under them.
+    /// </summary>
+    public static string Msg(params string[] str) => string.Concat(str);
 
     public static void Log(string str)
     {

@@ -96,9 +96,11 @@ public class LayeringTests
                 if (field.IsLiteral) continue;
                 var perThread = field.IsDefined(typeof(ThreadStaticAttribute), false);
                 // a collection that only ever grows or shrinks is mutable state even behind readonly
+                // and so is a scratch buffer reused by every call
                 var container = field.FieldType.IsGenericType &&
                     field.FieldType.GetGenericTypeDefinition() is var g &&
-                    (g == typeof(List<>) || g == typeof(Stack<>) || g == typeof(Queue<>));
+                    (g == typeof(List<>) || g == typeof(Stack<>) || g == typeof(Queue<>))
+                    || field.FieldType == typeof(System.Text.StringBuilder);
                 if (!field.IsInitOnly || perThread || container) found.Add($"{type.FullName}.{field.Name}");
             }
         }

@@ -9,9 +9,9 @@ namespace TowerKnights.Tests.Stage;
 /// <summary>Monsters, traps, chests, angels and coins met by the stage's hero, frame by frame.</summary>
 public class CombatTests
 {
-    private static VoBlock Ahead(HeroHarness h) => (h.TowerSideIsLeft ? h.Current!._leftScript : h.Current!._rightScript)!;
+    internal static VoBlock Ahead(HeroHarness h) => (h.TowerSideIsLeft ? h.Current!._leftScript : h.Current!._rightScript)!;
 
-    private static VoMonster PutMonster(VoBlock block, string code)
+    internal static VoMonster PutMonster(VoBlock block, string code)
     {
         var row = (VoExcelData_Monster)VoDataContainer.GetExcelData("Monster", code, null)!;
         var obj = VoDataContainer.GetPrefab(TemplateNames.Monster)!.Instantiate(block.Transform)!;

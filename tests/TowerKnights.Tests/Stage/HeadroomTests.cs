@@ -49,6 +49,8 @@ public class HeadroomTests
                     var goal = h.PatternsMade()[^1]._lastBlockList[0];
                     goal.StandBlock(goal.Transform);
                 }
+                // the appended stretches stand in their places (the moving blocks have not set off yet)
+                foreach (var rise in h.Host.Engine.FindComponents<TowerRise>()) rise.SettleNow();
                 h.Host.Step(2);
                 var blocks = h.Host.Engine.FindComponents<VoBlock>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
                 foreach (var b in blocks)

@@ -45,6 +45,31 @@ public class SceneryTests
     }
 
     [Fact]
+    public void TheBossPictureComesUpOutOfTheDarkInsteadOfAppearingAtOnce()
+    {
+        using var h = new StageHarness();
+        h.Start(1, 10);
+        var bg = VoBackGroundMap._instance!;
+        var r = bg._bossEffect!.GetComponent<SpriteRenderer>()!;
+        VoBackGroundMap.BossIn();
+        Assert.True(h.Host.RunUntil(() => bg._bossEffect.ActiveSelf, 120));
+        Assert.True(r.Alpha < 0.2f, $"alpha {r.Alpha} when it is shown");
+        h.Host.StepSeconds(VoBackGroundMap.BossEffectSeconds / 2);
+        Assert.InRange(r.Alpha, 0.3f, 0.7f);
+        h.Host.StepSeconds(VoBackGroundMap.BossEffectSeconds);
+        Assert.Equal(1f, r.Alpha);
+
+        // a second boss area in the same run comes up the same way, to its full picture
+        VoBackGroundMap.Init(0);
+        VoBackGroundMap.BossIn();
+        h.Host.StepSeconds(1.2f);
+        VoBackGroundMap.Init(0);
+        VoBackGroundMap.BossIn();
+        h.Host.StepSeconds(2f);
+        Assert.Equal(1f, r.Alpha);
+    }
+
+    [Fact]
     public void AFeverStageShowsItsGlowLayerOverTheView()
     {
         using var h = new StageHarness { Fever = true };

@@ -82,7 +82,9 @@ public class NySvCharacter
         var sum = 0f;
         foreach (var item in RefreshItemList())
         {
-            var row = item is null || item.Code.Length == 0 ? null : item.DBData; // an empty slot is no item
+            // an empty slot is no item: asking the table for it only logs a miss (on every hit-point read)
+            if (item is null || item.Code.Length == 0) continue;
+            var row = item.DBData;
             if (row is null) continue;
             if (row.SKILL_1_TYPE == type) sum += row.SKILL1_VALUE;
             else if (row.SKILL_2_TYPE == type) sum += row.SKILL2_VALUE;

@@ -13,6 +13,8 @@ public sealed class VoPlayerDamage : Component, IDamageNumbers
 {
     public static VoPlayerDamage? _instance => StageRun.Current?.Parts.DamageNumbers as VoPlayerDamage;
 
+    private readonly List<VoDamageItem> _live = new();
+
     /// <summary>A number over <paramref name="target"/>; nothing without the spawner or the template.</summary>
     public static void OnDamage(Transform target, int damage, bool isCri, string templateName, bool _ = false) =>
         _instance?.Show(target, damage, isCri, templateName);
@@ -27,7 +29,13 @@ public sealed class VoPlayerDamage : Component, IDamageNumbers
         if (obj is null) return null;
         obj.Transform.LocalScale = Vector3.One;
         var item = obj.GetComponent<VoDamageItem>() ?? obj.AddComponent<VoDamageItem>();
+        // a quick run of hits on one target would print its numbers over each other: the earlier ones move up a line
+        _live.RemoveAll(static i => i.IsDestroyed);
+        foreach (var older in _live)
+            if (older.Target == target) older.MakeRoom();
         item.Init(target.Position, damage, isCri);
+        item.Target = target;
+        _live.Add(item);
         return item;
     }
 }
@@ -37,6 +45,8 @@ public sealed class VoDamageItem : Component
 {
     public static readonly Color _criColor = new(1, 0.9f, 0, 1);
     public const float RiseSeconds = 0.75f, Rise = 0.1f;
+    /// <summary>How far an earlier number moves up when a new one comes under it (about one line of digits).</summary>
+    public const float Line = 0.055f;
 
     public WorldLabel? _label;
     /// <summary>Where the number starts above its target.</summary>
@@ -46,6 +56,13 @@ public sealed class VoDamageItem : Component
     public bool IsCritical { get; private set; }
 
     private float _age;
+    private float _room, _roomShown;
+
+    /// <summary>What the number is over (numbers over the same target make room for each other).</summary>
+    public Transform? Target { get; set; }
+
+    /// <summary>A newer number comes under this one: it glides up a line.</summary>
+    public void MakeRoom() => _room += Line;
 
     public void Init(Vector3 target, int damage, bool isCri)
     {
@@ -76,7 +93,8 @@ public sealed class VoDamageItem : Component
         {
             _age += Time.DeltaTime;
             var t = Math.Clamp(_age / RiseSeconds, 0f, 1f);
-            Transform.Position = _initPos with { Y = _initPos.Y + Rise * t, Z = Transform.Position.Z };
+            _roomShown += (_room - _roomShown) * Math.Clamp(Time.DeltaTime * 25f, 0f, 1f);
+            Transform.Position = _initPos with { Y = _initPos.Y + Rise * t + _roomShown, Z = Transform.Position.Z };
             if (_label is not null && t > 0.6f) _label.Alpha = 1 - (t - 0.6f) / 0.4f;
             yield return null;
         }

@@ -144,9 +144,12 @@ public sealed class VoMonsterHpGauge : Component
         if (_target?._monsterData is not { } row) return;
         Build();
         GameObject.SetActive(true);
+        Place(); // a gauge hidden until now shows (and lets its hearts go) where the monster is
         if (damage >= row.HP)
         {
             row.HP = 0;
+            foreach (var r in _hpSprite)
+                if (r.GameObject.ActiveInHierarchy) HeartGhost.Of(r, Transform.Parent);
             SceneObject.Destroy(GameObject);
             return;
         }
@@ -160,6 +163,7 @@ public sealed class VoMonsterHpGauge : Component
         {
             var r = _hpSprite[i];
             var on = i < now.Full || i == now.Full && now.Rest > 0;
+            if (!on && r.GameObject.ActiveInHierarchy) HeartGhost.Of(r, Transform.Parent);
             r.GameObject.SetActive(on);
             r.FillAmount = i < now.Full ? 1f : now.Rest;
         }
@@ -196,5 +200,53 @@ public sealed class VoMonsterHpGauge : Component
     {
         if (_target is null || _target.IsDestroyed) return;
         Transform.Position = _target.Transform.Position + _offset;
+    }
+}
+
+/// <summary>
+/// A heart that a hit takes away swells and fades for a moment where it was, instead of blinking out. It is a
+/// picture of its own beside the gauge, so the gauge itself shows the new count at once.
+/// </summary>
+public sealed class HeartGhost : Component
+{
+    public const float Seconds = 0.25f, Swell = 0.5f, Rise = 0.03f;
+
+    private SpriteRenderer? _renderer;
+    private Vector3 _from, _scale;
+    private float _alpha, _age;
+
+    /// <summary>A fading copy of <paramref name="heart"/> under <paramref name="parent"/> (the gauges' parent, so it goes with the stage).</summary>
+    public static HeartGhost? Of(SpriteRenderer heart, Transform? parent)
+    {
+        if (heart.Sprite is null || heart.IsDestroyed) return null;
+        var o = new SceneObject("Heart ghost", parent) { Layer = heart.GameObject.Layer };
+        o.Transform.Position = heart.Transform.Position;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = heart.Sprite;
+        r.Color = heart.Color;
+        r.FillMethod = heart.FillMethod;
+        r.FillAmount = heart.FillAmount;
+        r.FillInverted = heart.FillInverted;
+        r.SortingLayer = heart.SortingLayer;
+        r.SortingOrder = heart.SortingOrder;
+        var ghost = o.AddComponent<HeartGhost>();
+        ghost._renderer = r;
+        ghost._from = o.Transform.Position;
+        var world = heart.Transform.LossyScale;
+        var above = parent?.LossyScale ?? Vector3.One;
+        ghost._scale = new Vector3(world.X / above.X, world.Y / above.Y, 1);
+        o.Transform.LocalScale = ghost._scale;
+        ghost._alpha = heart.Color.A;
+        return ghost;
+    }
+
+    protected override void LateUpdate()
+    {
+        _age += Time.DeltaTime;
+        var t = Math.Clamp(_age / Seconds, 0f, 1f);
+        if (_renderer is not null) _renderer.Alpha = _alpha * (1 - t);
+        Transform.LocalScale = _scale * (1 + Swell * t);
+        Transform.Position = _from + new Vector3(0, Rise * t, 0);
+        if (t >= 1) SceneObject.Destroy(GameObject);
     }
 }

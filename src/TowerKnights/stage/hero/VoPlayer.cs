@@ -463,6 +463,8 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         VoSoundMgr.PlaySound("open_chest");
         Glide(part);
         if (block._chestTRS == chest) block._chestTRS = null;
+        // the open chest goes in a burst, not in a blink
+        CombatFeel.Spawn(CombatFeel.ChestBurst, chest.Position + new Vector3(0, 0.08f, -0.2f));
         SceneObject.Destroy(chest.GameObject);
         _currentChest = null;
         if (Engine.Current!.Templates.Exists("Coin"))
@@ -601,6 +603,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         }
         parts.DamageNumbers.OnDamage(Transform, applied, false, templateName);
         parts.Hud.Refresh();
+        FeelTheBlow(applied, IsShield);
         if ((Record?.HP ?? 1) <= 0 && IsAlive) SetState((int)CHARACTER_STATE_TYPE.BLOCK_DIE);
         else VoSoundMgr.PlaySound(IsRan ? "RAN_damage" : "RIN_damage");
     }
@@ -618,9 +621,28 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         record.HP -= damage;
         Parts.DamageNumbers.OnDamage(Transform, damage, false, "Damage_Player");
         Parts.Hud.Refresh();
-        if (showHurt) _isDamageAction = true;
+        if (showHurt)
+        {
+            _isDamageAction = true;
+            FeelTheBlow(damage, shielded: false);
+        }
         return record.HP <= 0;
     }
+
+    /// <summary>A blow that gets through shakes the view, harder the more of his hit points it takes; a blocked one barely.</summary>
+    private void FeelTheBlow(int damage, bool shielded)
+    {
+        if (shielded)
+        {
+            StageCamera.ShakeMain(BlockedShake, 0.1f);
+            return;
+        }
+        var share = Record is { MaxHP: > 0 } r ? Math.Clamp(damage * 4f / r.MaxHP, 0f, 1f) : 0.5f;
+        StageCamera.ShakeMain(BlowShake + BlowShakeExtra * share, 0.2f);
+    }
+
+    /// <summary>How far the view shakes (world units; a step is 0.14 wide) for a blocked blow and one that gets through.</summary>
+    public const float BlockedShake = 0.004f, BlowShake = 0.008f, BlowShakeExtra = 0.012f;
 
     public void RecorveryHP(float amount)
     {
