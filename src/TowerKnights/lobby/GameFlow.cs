@@ -107,6 +107,7 @@ public static class GameFlow
         NativePopupManager.Install();
         ProfileServices.Ads = new AdsModifyService();
         ProfileServices.Dialogs = new NativeDialogService();
+        NyItemUnlock.Install(engine);
         // the popup manager exists from the first scene on
         _ = NyPopup.Instance;
     }

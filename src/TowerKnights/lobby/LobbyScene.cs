@@ -44,6 +44,9 @@ public static class LobbyScene
         lobby._topBar = BuildTopBar(ui, lobby);
         lobby._lobbyUI = BuildHome(ui, lobby);
         lobby._mapUI = BuildMap(ui, lobby);
+        lobby._characterUI = NyLobby_Character.Build(ui, lobby);
+        lobby._upgradeUI = NyLobby_UpgradeBuilder.Build(ui, lobby);
+        lobby._inventory = NyInventory.Build(ui, lobby);
         lobby._achiveUI = NyLobby_Achievement.Build(ui, lobby);
         lobby._shopUI = ShopPanels.BuildShop(ui, lobby, ShopRows.Load(ShopRows.DefaultPath));
         lobby._darkShopUI = ShopPanels.BuildDarkShop(ui, lobby);
@@ -96,8 +99,13 @@ public static class LobbyScene
             b.IsEnabled = entry is not null;
             switch (LaterPanels[i])
             {
-                case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); break;
-                case "ID_UPGRADE": home.upgBtLabel = LobbyUi.Caption(b); break;
+                case "ID_CHARACTER": home.charBtLabel = LobbyUi.Caption(b); Enable(b, lobby.Clk_Charcter); break;
+                case "ID_UPGRADE":
+                    home.upgBtLabel = LobbyUi.Caption(b);
+                    Enable(b, lobby.Clk_Upgrade);
+                    home.upgMark = LobbyUi.Sprite("Upgrade Mark", b.Transform, "stage_star", new Vector2(50, 22), new Vector2(30, 30), 6).GameObject;
+                    break;
+                case "ID_INVENTORY": Enable(b, lobby.Clk_Inventory); break;
                 case "ID_SHOP": home.shopBtLabel = LobbyUi.Caption(b); break;
                 case "ID_ACHIVE": home.achiBtLabel = LobbyUi.Caption(b); break;
                 case "ID_MISSION": home.missionLabel = LobbyUi.Caption(b); home.mission = b; break;
@@ -108,6 +116,12 @@ public static class LobbyScene
         ShopPanels.WireHomeButtons(home, grid, lobby);
         home._openObject.Add(panel.GameObject);
         return home;
+    }
+
+    private static void Enable(UIButton button, Action onClick)
+    {
+        button.IsEnabled = true;
+        button.OnClick.Add(onClick);
     }
 
     private static NyPopUp BuildMessage(Transform ui, NyLobby lobby)

@@ -55,12 +55,8 @@ public sealed partial class NyLobby : Component
         _invenType = -1;
         foreach (var p in AllPanels) p?.Init();
         if (_playerData!.PlayerCharacterType == enumNyCHARACTER.NONE && _characterUI is not null) Clk_Charcter();
-        else
-        {
-            // without the hero select panel a profile without a hero plays Rin
-            if (_playerData.PlayerCharacterType == enumNyCHARACTER.NONE) _playerData.SelectCharacter(enumNyCHARACTER.RIN);
-            Clk_Lobby();
-        }
+        else Clk_Lobby();
+        SubscribeChangeCountdown();
         StartFreeCoins();
     }
 

@@ -70,9 +70,9 @@ public abstract class NyLobby_Base : Component
         _artifact2 = _character.GetItem(enumNyItemType.ARTIFACT2);
         _potion = _character.GetItem(enumNyItemType.POTION);
         var isRin = _playerData!.PlayerCharacterType == enumNyCHARACTER.RIN;
-        Repair(_weapon, isRin ? "W001" : "S001");
-        Repair(_helmet, "H001");
-        Repair(_armor, "P001");
+        _weapon = Repair(_character, _weapon, enumNyItemType.WEAPON, isRin ? "W001" : "S001", isRin ? "SWORD" : "SPEAR");
+        _helmet = Repair(_character, _helmet, enumNyItemType.HELMET, "H001", "HELMET");
+        _armor = Repair(_character, _armor, enumNyItemType.ARMOR, "P001", "ARMOR");
         _weaponDBDBData = Row(_weapon);
         _helmetDBDBData = Row(_helmet);
         _armorDBDBData = Row(_armor);
@@ -80,11 +80,21 @@ public abstract class NyLobby_Base : Component
         _artifact2DBDBData = Row(_artifact2);
     }
 
-    private static void Repair(NySvItem? item, string code)
+    /// <summary>
+    /// An empty slot gets the starting item: the hero's own entry of that code when his list has it (so it has its
+    /// kind, its table row and can be upgraded), else the empty record takes the code and the kind.
+    /// </summary>
+    private static NySvItem? Repair(NySvCharacter hero, NySvItem? item, enumNyItemType slot, string code, string type)
     {
-        if (item is null || item.Code.Length > 0) return;
-        item.Code = code;
-        item.isBuy = true;
+        if (item is null || item.Code.Length > 0) return item;
+        var equipped = hero.SetCurrentItem(code, slot) ?? item;
+        if (equipped.Code.Length == 0)
+        {
+            equipped.Code = code;
+            equipped.Type = type;
+        }
+        equipped.isBuy = true;
+        return equipped;
     }
 
     private static VoExcelData_Item? Row(NySvItem? item) =>

@@ -61,7 +61,7 @@ public sealed partial class NyLobby_Lobby : NyLobby_Base
         Set(tuto2Label, "ID_UPGRADE");
         Set(tuto7Label, "ID_GAME_START");
         CheckAchievement();
-        upgMark?.SetActive(false);
+        upgMark?.SetActive(ItemUnlockLists.Current.Any); // newly unlocked equipment waits in the inventory
         couponButton?.SetActive(_character is { LastMap: >= 22, LastStage: >= 10 });
     }
 

@@ -32,8 +32,9 @@ public sealed class NyUIEffect : Component
         return obj;
     }
 
-    public void Enchant(Transform tPos) => EffetOff(Spawn("Effect/UI/EnchantSuccess01", tPos), 2f);
-    public void Evolution(Transform tPos) => EffetOff(Spawn("Effect/UI/EvolutionSuccess01", tPos), 1f);
+    // drawn by the widget's own UI tree, so they are made under it
+    public void Enchant(Transform tPos) => EffetOff(Spawn("Effect/UI/EnchantSuccess01", tPos, tPos), 2f);
+    public void Evolution(Transform tPos) => EffetOff(Spawn("Effect/UI/EvolutionSuccess01", tPos, tPos), 1f);
     public void StageUnLock(Transform tPos) => EffetOff(Spawn("Effect/UI/StageUnlock01", tPos), 0.9f);
     public void ItemUnLock(Transform tPos) => Spawn("Effect/UI/ItemUnlock01", tPos, tPos);
 

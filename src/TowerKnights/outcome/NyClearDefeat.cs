@@ -189,9 +189,17 @@ public sealed class NyClearDefeat : Component, IResultScreen
         yield return SetLabelTimer();
         yield return SetClearImageChange();
         _clearItemUI.Init(Map, Stage, StageGrades.RewardGrade(Level, star));
+        // equipment whose star requirement this clear passed: marked unlocked (saved below) and announced
+        var unlocks = ItemUnlockLists.Current;
+        var unlocked = unlocks.CheckItemUnlock(NyPlayerData.GetInstance().PlayerCharacter);
         // the rewards are in the profile now; a game closed on this screen keeps them
         NyPlayerData.GetInstance().Save();
         OnButton();
+        if (unlocked)
+        {
+            VoSoundMgr.PlaySound("levelup");
+            unlocks.Announce();
+        }
     }
 
     public IEnumerator SetLabelTimer()

@@ -118,6 +118,11 @@ public sealed class LobbyFlowTests
         foreach (var id in LobbyScene.LaterPanels.Except(NyLobby_Lobby.QuestButtons).Except(ShopPanels.HomeButtons).Except(["ID_CARTOON", "ID_HELP", "ID_CREDIT"]))
         {
             var button = h.Obj(id).GetComponent<UIButton>()!;
+            if (id is "ID_CHARACTER" or "ID_UPGRADE" or "ID_INVENTORY")
+            {
+                Assert.True(button.IsEnabled, id); // the panels that are built open (tests in HeroAndUpgradePanelTests)
+                continue;
+            }
             Assert.False(button.IsEnabled, id);
             Assert.False(h.Host.Click(button.GameObject), id);
         }

@@ -33,17 +33,28 @@ public sealed class LobbyHarness : IDisposable
     }
 
     /// <summary>
-    /// Steps into the lobby. Unless <paramref name="attendance"/>, today's attendance counts as collected, so the
-    /// calendar (which covers the first lobby visit of a day) stays closed.
+    /// Steps into the lobby's home panel; a new profile first chooses Rin on the hero select panel it opens on.
+    /// Unless <paramref name="attendance"/>, today's attendance counts as collected, so the calendar (which covers
+    /// the first lobby visit of a day) stays closed.
     /// </summary>
     public NyLobby ToLobby(bool attendance = false)
+    {
+        ToHeroSelectOrHome(attendance);
+        if (NyLobby.instance!.CharacterPanel is { IsOpen: true }) Assert.True(Tap("Select rin"));
+        Assert.True(Host.RunUntil(() => NyLobby.instance?._lobbyUI?.IsOpen == true, 60), "the home panel never came");
+        return NyLobby.instance!;
+    }
+
+    /// <summary>To the lobby, on whichever panel it opens.</summary>
+    public NyLobby ToHeroSelectOrHome(bool attendance = false)
     {
         ToTitle();
         if (!attendance)
             TowerKnights.Profile.ProfileServices.Settings.SetString(TowerKnights.Profile.QuestRefresh.AttendEventDateKey,
                 TowerKnights.Profile.QuestRefresh.DateText(TowerKnights.Profile.ProfileServices.Clock.Now));
         Assert.True(Host.Click(Obj("Touch")));
-        Assert.True(Host.RunUntil(() => Active == SceneNames.Lobby && NyLobby.instance?._lobbyUI?.IsOpen == true, 600), $"the lobby never came (at {Active})");
+        Assert.True(Host.RunUntil(() => Active == SceneNames.Lobby && NyLobby.instance is { } l && (l._lobbyUI?.IsOpen == true || l.CharacterPanel?.IsOpen == true), 600),
+            $"the lobby never came (at {Active})");
         return NyLobby.instance!;
     }
 

@@ -243,6 +243,7 @@ public sealed class ShopTests
                 for (var i = 0; i < have; i += 3) hero.GetMap(0).GetStage(i / 3).Grade_NORMAL = Math.Min(3, have - i);
                 break;
             case enumNySellType.Free: break;
+            case enumNySellType.POTION: p.Potion = have; break; // the first hero choice brings potions
             default: p.TakeIngredient(currency, have); break;
         }
         Assert.Equal(have, Have());

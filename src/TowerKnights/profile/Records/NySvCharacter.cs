@@ -102,7 +102,7 @@ public class NySvCharacter
             var best = 0.3f;
             foreach (var item in RefreshItemList())
             {
-                var row = item?.DBData;
+                var row = item is null || item.Code.Length == 0 ? null : item.DBData; // an empty slot is no item
                 if (row is null) continue;
                 if (row.SKILL_1_TYPE == ITEM_SKILL.POT_INC) best = Math.Max(best, row.SKILL1_VALUE);
                 else if (row.SKILL_2_TYPE == ITEM_SKILL.POT_INC) best = Math.Max(best, row.SKILL2_VALUE);
