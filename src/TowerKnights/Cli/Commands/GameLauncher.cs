@@ -19,18 +19,44 @@ public static class GameLauncher
     /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
-        var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
-        InputReplay? replay = null;
+        if (!TryHostOptions(options, out var hostOptions, out var replay)) return 1;
+        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare, replay) : RunWindow(options, hostOptions, scene, prepare, replay);
+    }
+
+    /// <summary>
+    /// The run <see cref="Play"/> would make headless, with the scene loaded and --replay attached, for the caller to
+    /// step frame by frame (benchmarks); none when the recording cannot be read or the scene is missing.
+    /// </summary>
+    public static HeadlessHost? OpenHeadless(GlobalOptions options, string scene, Action<Engine>? prepare = null)
+    {
+        if (!TryHostOptions(options, out var hostOptions, out var replay)) return null;
+        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
+        var host = new HeadlessHost(hostOptions);
+        InputSystem.Of(host.Engine).Replay = replay;
+        if (!Install(host.Engine, scene, prepare, options.Ads))
+        {
+            host.Dispose();
+            return null;
+        }
+        host.Load(scene);
+        return host;
+    }
+
+    /// <summary>The host's seed, clock and data folder from the options, and the recording to replay; false when it cannot be read.</summary>
+    private static bool TryHostOptions(GlobalOptions options, out GameHostOptions hostOptions, out InputReplay? replay)
+    {
+        hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
+        replay = null;
         if (options.Replay is not null)
         {
             replay = InputReplay.Load(options.Replay);
-            if (replay is null) return 1;
+            if (replay is null) return false;
             hostOptions.Seed = ReplaySeed(options.Seed, replay);
         }
         // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start
         // (a replay's start is the recorded run's, unless --now says otherwise).
         if ((options.Now ?? replay?.Header.Now) is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
-        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare, replay) : RunWindow(options, hostOptions, scene, prepare, replay);
+        return true;
     }
 
     /// <summary>A replay repeats its run only with the run's seed: the recording's, unless --seed says otherwise.</summary>
