@@ -15,6 +15,7 @@ public static class TutorialContent
     {
         var state = TutorialState.Of(engine);
         state.Mode = mode;
+        state.Installed = true;
         NyTutorial.RegisterTemplate(engine);
         StageSetup.Of(engine).Add(parts =>
         {
