@@ -33,6 +33,8 @@ public sealed class LobbyPointerMark : Component
 {
     /// <summary>A pointer takes the confirm key only after it has been up a moment (the key that closed the dialog is not a press).</summary>
     public const float KeyDelay = 0.3f;
+    /// <summary>Above the lobby's panels and the stage popup (20), below the message popup (40) and the dialog.</summary>
+    public const int OverDepth = 30;
 
     public UILabel? How, What;
     public SceneObject? Caption;
@@ -50,17 +52,21 @@ public sealed class LobbyPointerMark : Component
         mark.TakesConfirm = takesConfirm;
         mark.WhatText = whatText ?? (() => VoLocalize.Text(whatId));
 
-        var halo = LobbyUi.Sprite("TutorialTouch", root.Transform, button.GetComponent<UISprite>()?.SpriteName ?? "item_slot", Vector2.Zero, size * 1.15f, 40);
+        // the glow sits just under the button, so its face and caption stay readable
+        var depth = button.GetComponent<UIWidget>()?.Depth ?? 0;
+        var halo = LobbyUi.Sprite("TutorialTouch", root.Transform, button.GetComponent<UISprite>()?.SpriteName ?? "item_slot", Vector2.Zero, size * 1.15f, depth - 1);
         halo.Color = new Color(1f, 0.85f, 0.3f, 0.6f);
         halo.GameObject.AddComponent<TouchHighlight>().Init(halo);
 
         // the picture's finger points up: turned over, it points down at the button from above
+        // the hand and caption in a panel of their own: drawn over the neighbouring buttons, under popups and dialogs
+        var over = LobbyUi.Panel("TutorialOver", root.Transform, OverDepth);
         var handAt = new Vector2(0, size.Y / 2 + 40);
-        var hand = LobbyUi.Sprite("TutorialHand", root.Transform, NyTutorialHand.Click, handAt, new Vector2(76, 76), 47);
+        var hand = LobbyUi.Sprite("TutorialHand", over.Transform, NyTutorialHand.Click, handAt, new Vector2(76, 76), 47);
         hand.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         hand.GameObject.AddComponent<NyTutorialHand>().Init(hand, new Vector2(0, -1));
 
-        var caption = LobbyUi.Node("TutorialCaption", root.Transform, handAt + new Vector2(0, 88));
+        var caption = LobbyUi.Node("TutorialCaption", over.Transform, handAt + new Vector2(0, 88));
         var plate = LobbyUi.Frame("Plate", caption.Transform, "panel_dark", Vector2.Zero, new Vector2(230, 80), 45);
         plate.Color = new Color(1, 1, 1, 0.92f);
         mark.How = HudWidgets.Label(caption, "How", 21, new Vector2(0, 18), new Vector2(220, 28), 46);
@@ -128,7 +134,8 @@ public static class LobbyPointers
         var hero = lobby.CharacterPanel;
         var upgrade = lobby.UpgradePanel;
         var map = lobby._mapUI;
-        string Price() => VoLocalize.Text("ID_TUTO_POINT_ENCHANT") + " " + (upgrade?.sword.Price?.Text ?? "");
+        // what the enchant costs, as its box shows it
+        string Price() => string.Format(CultureInfo.InvariantCulture, VoLocalize.Text("ID_TUTO_POINT_ENCHANT_PRICE"), upgrade?.sword.Price?.Text ?? "");
 
         guide.tutorialList.Clear();
         guide.tutorialList.Add(Keys(false, (hero?.rinSelectButton?.GameObject, "ID_TUTO_POINT_HERO", null), (hero?.ranSelectButton?.GameObject, "ID_TUTO_POINT_HERO", null)));
