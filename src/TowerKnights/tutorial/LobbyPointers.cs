@@ -37,6 +37,7 @@ public sealed class LobbyPointerMark : Component
     public const int OverDepth = 30;
 
     public UILabel? How, What;
+    public UISprite? Plate;
     public SceneObject? Caption;
     public bool TakesConfirm;
     public Func<string>? WhatText;
@@ -69,6 +70,7 @@ public sealed class LobbyPointerMark : Component
         var caption = LobbyUi.Node("TutorialCaption", over.Transform, handAt + new Vector2(0, 88));
         var plate = LobbyUi.Frame("Plate", caption.Transform, "panel_dark", Vector2.Zero, new Vector2(230, 80), 45);
         plate.Color = new Color(1, 1, 1, 0.92f);
+        mark.Plate = plate;
         mark.How = HudWidgets.Label(caption, "How", 21, new Vector2(0, 18), new Vector2(220, 28), 46);
         mark.How.Color = new Color(1f, 0.86f, 0.35f);
         mark.How.Text = takesConfirm
@@ -107,7 +109,10 @@ public sealed class LobbyPointerMark : Component
         var t = Caption.Transform;
         t.LocalPosition = _captionRest;
         var scale = MathF.Max(0.01f, t.LossyScale.X);
-        var half = new Vector2(115, 40) * scale;
+        // the plate grows with a long line (the enchant's price), and the screen edge is kept from all of it
+        var width = MathF.Max(230, MathF.Max(What?.LocalRect.Width ?? 0, How?.LocalRect.Width ?? 0) + 24);
+        if (Plate is not null) Plate.Size = new Vector2(width, Plate.Size.Y);
+        var half = new Vector2(width / 2, 40) * scale;
         var at = new Vector2(t.Position.X, t.Position.Y);
         var shift = Vector2.Zero;
         if (at.X - half.X < screen.X) shift.X = screen.X - (at.X - half.X) + 4;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TowerKnights.Lobby;
 using TowerKnights.Platform;
 using TowerKnights.Profile;
@@ -246,5 +247,62 @@ public class LobbyTutorialTests
         g.H.Host.Step(60);
         Assert.False(StageRun.Current!.Parts.Tutorial.IsTutorial);
         Assert.Null(g.OpenDialog);
+    }
+
+    /// <summary>The hand and caption of a shown pointer that lie partly off the screen.</summary>
+    private static List<string> OffScreen(LobbyPointer pointer, Vector2 screen)
+    {
+        var half = screen / 2 + Vector2.One;
+        var off = new List<string>();
+        foreach (var mark in pointer.Marks.Where(m => m.GameObject.ActiveInHierarchy))
+            foreach (var w in mark.GameObject.FindChild("TutorialOver")!.GetComponentsInChildren<UIWidget>())
+            {
+                var r = UILayout.Bounds(w.LocalRect, UILayout.ToRoot(w.Transform));
+                if (r.X < -half.X || r.Right > half.X || r.Y < -half.Y || r.Bottom > half.Y)
+                    off.Add($"{mark.Transform.Parent!.GameObject.Name}/{w.GameObject.Name} at {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
+            }
+        return off;
+    }
+
+    private static bool OffScreenWidget(UIWidget w, Vector2 screen)
+    {
+        var half = screen / 2 + Vector2.One;
+        var r = UILayout.Bounds(w.LocalRect, UILayout.ToRoot(w.Transform));
+        return r.X < -half.X || r.Right > half.X || r.Y < -half.Y || r.Bottom > half.Y;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_pointer_is_on_its_shown_button_and_its_caption_on_the_screen_tall_and_wide(bool wide)
+    {
+        using var g = new Game();
+        g.H.ToHeroSelectOrHome();
+        if (wide) ScreenState.Of(g.H.Engine).SetOrientation(ScreenOrientation.LandscapeLeft);
+        var screen = wide ? UIRoot.LandscapeSize : UIRoot.PortraitSize;
+        g.Talk("StartTutorial");
+        var guide = g.Guide!;
+        var lobby = NyLobby.instance!;
+        NyPlayerData.GetInstance().SelectCharacter(enumNyCHARACTER.RIN);
+        // each step with the panel its button lives on
+        var panels = new Action[]
+        {
+            lobby.Clk_Charcter, lobby.Clk_Lobby, lobby.Clk_Upgrade, lobby.Clk_ChangeWeapon, () => { lobby.Clk_CloseInven(); },
+            lobby.Clk_Upgrade, lobby.Clk_Lobby, lobby.Clk_Start, () => { lobby.Clk_Start(); lobby._mapUI!.OpenPopUp(1); },
+        };
+        for (var step = 1; step <= 9; step++)
+        {
+            panels[step - 1]();
+            g.H.Host.Step(2);
+            (NyPopup._instance?._tutorial as NyTutorial)?.Abort();
+            guide.ObjActive(step);
+            g.H.Host.Step(3);
+            var pointer = guide.tutorialList[step - 1]!;
+            Assert.NotEmpty(pointer.Marks);
+            Assert.All(pointer.Targets, t => Assert.True(t.ActiveInHierarchy, $"step {step}: '{t.Name}' is hidden"));
+            // a button the panel itself puts off the screen is the panel's layout, not the pointer's
+            if (pointer.Targets.Any(t => OffScreenWidget(t.GetComponent<UIWidget>()!, screen))) continue;
+            Assert.Empty(OffScreen(pointer, screen));
+        }
     }
 }
