@@ -198,6 +198,11 @@ public class LobbyTutorialTests
         // the welcome replaced the first visit's greeting
         again.Talk("LobbyStart");
         Assert.Equal(2, again.Guide!.Step);
+        // the back key asks nothing over the guide
+        again.H.Back();
+        again.H.Host.Step(10);
+        Assert.False(NyConfirm.instance?.IsOpen ?? false);
+        Assert.True(again.Guide.tutorialList[1]!.IsShown);
         // the start button is not this step's: the map opens, but no dialog, and back home points at the upgrade again
         Assert.True(again.H.Tap("Start"));
         again.H.Host.Step(30);
