@@ -31,6 +31,7 @@ public sealed partial class NyLobby
         var before = u._weapon?.EnchantValueTotal ?? 0;
         Upgrade(u.sword, u._weapon, "EnchantWeapon", "EvolutionWeapon");
         if ((u._weapon?.EnchantValueTotal ?? 0) > before) Tutorial.NyTutorialLobby.WeaponEnchanted();
+        else Tutorial.NyTutorialLobby.WeaponEnchantRefused();
     }
 
     public void Clk_EnchantHelmet()

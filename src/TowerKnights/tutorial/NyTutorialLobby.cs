@@ -195,6 +195,18 @@ public sealed class NyTutorialLobby : Component
         g.StartSequence(g.EnchantTutorial());
     }
 
+    /// <summary>
+    /// The guide's enchant was asked for and refused (the coins were spent elsewhere meanwhile): the guide does not wait
+    /// for an enchant that cannot come, it points on to the way out.
+    /// </summary>
+    public static void WeaponEnchantRefused()
+    {
+        if (!isTutorial || _instance is not { Step: 5, isEnchant: false } g) return;
+        Log.Info("The guide's enchant could not be paid; the guide goes on without it.");
+        g.isEnchant = true;
+        g.ObjActive(6);
+    }
+
     public IEnumerator EnchantTutorial()
     {
         yield return Wait.Seconds(EnchantTalkDelay);

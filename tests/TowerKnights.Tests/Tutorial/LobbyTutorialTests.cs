@@ -310,4 +310,33 @@ public class LobbyTutorialTests
             Assert.Empty(OffScreen(pointer, screen));
         }
     }
+
+    [Fact]
+    public void Coins_spent_elsewhere_before_the_guides_enchant_do_not_strand_the_guide()
+    {
+        using var g = new Game();
+        ToGuidedStage(g);
+        ((NyTutorialPlay)StageRun.Current!.Parts.Tutorial).LobbyGo();
+        Assert.True(g.H.Host.RunUntil(() => g.H.Active == SceneNames.Lobby && g.OpenDialog is not null, 600));
+        g.Talk("LobbyStart");
+        g.ClickPointed(2);
+        g.Talk("UpgradeMenu");
+        g.ClickPointed(3);
+        g.Talk("Inventory");
+        g.ClickPointed(4);
+        g.Talk("ItemUpgrade");
+        NyPlayerData.GetInstance().Coin = 0;
+        g.ClickPointed(5);
+        // the no-money message, and the guide points on to the way out
+        Assert.True(NyLobby.instance!._popUpUI!.IsOpen);
+        Assert.Equal(6, g.Guide!.Step);
+        NyLobby.instance.PopUpMessageClose();
+        g.ClickPointed(6);
+        g.Talk("LobbyGo");
+        g.ClickPointed(7);
+        g.Talk("StageSelect");
+        g.ClickPointed(8);
+        g.Talk("GameStart");
+        Assert.Equal(TutorialState.Finished, g.Settings.GetString(TutorialState.TutorialPlayKey));
+    }
 }
