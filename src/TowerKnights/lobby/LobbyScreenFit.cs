@@ -59,7 +59,7 @@ public sealed class LobbyScreenFit : Component
 
         // a panel that also moves its parts per orientation moves them first; they fit from there
         var layout = GameObject.GetComponent<LobbyPanelLayout>();
-        layout?.Apply();
+        foreach (var inner in GameObject.GetComponentsInChildren<LobbyPanelLayout>()) inner.Apply();
         var parts = Transform.Children.Where(c => !IsScreenAnchored(c)).ToList();
         foreach (var part in parts)
         {

@@ -45,6 +45,7 @@ public static class LobbyWideLayout
     /// <summary>The popups of the popup manager's own screen layer.</summary>
     public static void FitPopups(SceneObject manager)
     {
+        if (manager.GetComponent<NyHelp>()?.helpTras?.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Frame") is { } helpFrame) Help(helpFrame);
         Fit(manager.GetComponent<NyQuest>()?.QuestTrs);
         Fit(manager.GetComponent<NyAttendEvent>()?.AttendEvent1Trs);
         Fit(manager.GetComponent<NyCartoonList>()?.CartoonTrs);
@@ -63,7 +64,7 @@ public static class LobbyWideLayout
     {
         var layout = home.AddComponent<LobbyPanelLayout>();
         var p = home.Transform;
-        if (p.Find("Character") is { } hero)
+        if (p.Children.FirstOrDefault(c => c.GameObject.Name == "Character") is { } hero)
             layout.Place(hero.GameObject, new Vector2(hero.LocalPosition.X, hero.LocalPosition.Y), new Vector2(-330, 15), Vector2.One, new Vector2(1.25f, 1.25f));
         PlaceChild(layout, p, "Name", new Vector2(-330, -185));
         PlaceChild(layout, p, "Nickname", new Vector2(-310, 160));
@@ -89,6 +90,29 @@ public static class LobbyWideLayout
         for (var i = 0; i < map.StageUI.Length; i++)
             if (map.StageUI[i].Stage is { } stage)
                 layout.Place(stage, new Vector2(stage.Transform.LocalPosition.X, stage.Transform.LocalPosition.Y), WideStagePosition(i));
+    }
+
+    /// <summary>
+    /// The help window on the wide screen: a wide frame with the page tabs as a column on the left, the page beside
+    /// them and the back and page-turn buttons under the tabs, so the page keeps more of its size.
+    /// </summary>
+    private static void Help(Transform frame)
+    {
+        var layout = frame.GameObject.AddComponent<LobbyPanelLayout>();
+        PlaceChild(layout, frame, "Header", new Vector2(0, 338));
+        PlaceChild(layout, frame, "Title", new Vector2(0, 340));
+        for (var i = 0; i < NyHelp.PageNames.Length; i++)
+            PlaceChild(layout, frame, NyHelp.PageNames[i], new Vector2(-345, 230 - i * 72));
+        foreach (var page in frame.Children.Where(c => c.GameObject.Name.EndsWith(" Page", StringComparison.Ordinal)).ToList())
+            layout.Place(page.GameObject, new Vector2(page.LocalPosition.X, page.LocalPosition.Y), new Vector2(95, -15));
+        PlaceChild(layout, frame, "Back", new Vector2(-345, -165));
+        PlaceChild(layout, frame, "Prev", new Vector2(-385, -265));
+        PlaceChild(layout, frame, "Next", new Vector2(-305, -265));
+        if (frame.GameObject.GetComponent<UISprite>() is { } back)
+        {
+            var tall = back.Size;
+            layout.Changed += wide => back.Size = wide ? new Vector2(860, 750) : tall;
+        }
     }
 
     /// <summary>The shop's eight rows in two columns of four, the back button up beside the title.</summary>
@@ -120,7 +144,7 @@ public static class LobbyWideLayout
     /// <summary>A one-column list of rows becomes columns of <paramref name="perColumn"/> rows on the wide screen.</summary>
     private static void Columns(LobbyPanelLayout layout, Transform panel, string gridName, Vector2 wide, int perColumn)
     {
-        if (panel.Find(gridName)?.GameObject.GetComponent<UIGrid>() is not { } grid) return;
+        if (panel.Children.FirstOrDefault(c => c.GameObject.Name == gridName)?.GameObject.GetComponent<UIGrid>() is not { } grid) return;
         PlaceChild(layout, panel, gridName, wide);
         layout.Changed += isWide =>
         {
@@ -133,7 +157,7 @@ public static class LobbyWideLayout
     /// <summary>Places a part by name: the tall spot is where the builder put it.</summary>
     private static void PlaceChild(LobbyPanelLayout layout, Transform panel, string name, Vector2 wide)
     {
-        var part = panel.Find(name);
+        var part = panel.Children.FirstOrDefault(c => c.GameObject.Name == name && !c.GameObject.IsDestroyed);
         if (part is null)
         {
             Log.Warning($"Lobby layout: no part '{name}' under '{panel.GameObject.Name}'");
