@@ -45,6 +45,9 @@ public static class LobbyWideLayout
     /// <summary>The popups of the popup manager's own screen layer.</summary>
     public static void FitPopups(SceneObject manager)
     {
+        if (manager.GetComponent<NyCartoonList>() is { CartoonTrs: { } comics } list
+            && comics.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Frame") is { } comicFrame)
+            Comics(comicFrame, list);
         if (manager.GetComponent<NyHelp>()?.helpTras?.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Frame") is { } helpFrame) Help(helpFrame);
         Fit(manager.GetComponent<NyQuest>()?.QuestTrs);
         Fit(manager.GetComponent<NyAttendEvent>()?.AttendEvent1Trs);
@@ -112,6 +115,35 @@ public static class LobbyWideLayout
         {
             var tall = back.Size;
             layout.Changed += wide => back.Size = wide ? new Vector2(860, 750) : tall;
+        }
+    }
+
+    /// <summary>Where a comic row stands in its list: one column on the tall screen, two side by side on the wide one.</summary>
+    public static Vector2 ComicRow(int index, int count, bool wide)
+    {
+        if (!wide) return new Vector2(0, -index * NyCartoonGrid.RowHeight);
+        var perColumn = (count + 1) / 2;
+        return new Vector2(index / perColumn * ComicColumnWidth, -(index % perColumn) * NyCartoonGrid.RowHeight);
+    }
+
+    public const float ComicColumnWidth = 490;
+
+    /// <summary>The comic list on the wide screen: a wide, low window with its rows in two columns.</summary>
+    private static void Comics(Transform frame, NyCartoonList list)
+    {
+        var layout = frame.GameObject.AddComponent<LobbyPanelLayout>();
+        PlaceChild(layout, frame, "Header", new Vector2(0, 220));
+        PlaceChild(layout, frame, "Title", new Vector2(0, 222));
+        PlaceChild(layout, frame, "Grid", new Vector2(-ComicColumnWidth / 2, 135));
+        PlaceChild(layout, frame, "Back", new Vector2(0, -205));
+        if (frame.GameObject.GetComponent<UISprite>() is { } back)
+        {
+            var tall = back.Size;
+            layout.Changed += wide =>
+            {
+                back.Size = wide ? new Vector2(1010, 490) : tall;
+                list.CartoonGridTrans?.RePosition();
+            };
         }
     }
 
