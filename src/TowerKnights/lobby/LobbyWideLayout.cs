@@ -45,6 +45,7 @@ public static class LobbyWideLayout
     /// <summary>The popups of the popup manager's own screen layer.</summary>
     public static void FitPopups(SceneObject manager)
     {
+        if (manager.GetComponent<NyAttendEvent>() is { AttendEvent1Trs: { } attend } calendar) Calendar(attend, calendar);
         if (manager.GetComponent<NyCartoonList>() is { CartoonTrs: { } comics } list
             && comics.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Frame") is { } comicFrame)
             Comics(comicFrame, list);
@@ -116,6 +117,34 @@ public static class LobbyWideLayout
             var tall = back.Size;
             layout.Changed += wide => back.Size = wide ? new Vector2(860, 750) : tall;
         }
+    }
+
+    /// <summary>
+    /// The attendance calendar on the wide screen: a wide, low window with the help text and the collect button on the
+    /// left and the four weeks of days on the right, at full size.
+    /// </summary>
+    private static void Calendar(SceneObject panel, NyAttendEvent calendar)
+    {
+        var layout = panel.AddComponent<LobbyPanelLayout>();
+        var p = panel.Transform;
+        PlaceChild(layout, p, "Header", new Vector2(0, 235));
+        PlaceChild(layout, p, "Help", new Vector2(-300, 60));
+        PlaceChild(layout, p, "Attend", new Vector2(-300, -120));
+        for (var i = 0; i < 28; i++)
+            if (p.Children.FirstOrDefault(c => c.GameObject.Name == "Day" + (i + 1)) is { } day)
+                layout.Place(day.GameObject, new Vector2(day.LocalPosition.X, day.LocalPosition.Y), new Vector2(-90 + i % 7 * 70, 150 - i / 7 * 104));
+        var frame = p.Children.FirstOrDefault(c => c.GameObject.Name == "Frame")?.GameObject.GetComponent<UISprite>();
+        var tallFrame = frame?.Size ?? Vector2.Zero;
+        var tallWrap = calendar.HelpTxt?.WrapWidth ?? 0;
+        layout.Changed += wide =>
+        {
+            if (frame is not null)
+            {
+                frame.Size = wide ? new Vector2(920, 500) : tallFrame;
+                frame.Transform.LocalPosition = new Vector3(0, 0, frame.Transform.LocalPosition.Z);
+            }
+            if (calendar.HelpTxt is { } help) help.WrapWidth = wide ? 250 : tallWrap;
+        };
     }
 
     /// <summary>Where a comic row stands in its list: one column on the tall screen, two side by side on the wide one.</summary>
