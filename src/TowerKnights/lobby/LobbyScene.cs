@@ -54,6 +54,7 @@ public static class LobbyScene
         lobby._popUpUI = BuildMessage(ui, lobby);
         AdRewardLayout.Build(ui, lobby);
         LobbyWideLayout.Apply(lobby);
+        Tutorial.NyTutorialLobby.Build(root.GameObject, lobby);
     }
 
     private static NyLobby_TopBar BuildTopBar(Transform ui, NyLobby lobby)
