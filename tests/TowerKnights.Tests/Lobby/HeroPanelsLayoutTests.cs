@@ -100,7 +100,30 @@ public sealed class HeroPanelsLayoutTests
             open();
             h.Host.Step(40);
             AssertFits(name, shown(), screen);
+            // the lobby's own panels lie under the top bar, which stays in view over them
+            if (shown() is { } panel && panel.GetComponent<UIPanel>() is { Depth: < TopBarDepth } && panel != lobby._topBar?.GameObject)
+            {
+                var under = UnderTopBar(panel, screen);
+                Assert.True(under.Count == 0, $"{name} under the top bar: {string.Join("; ", under)}");
+            }
         }
+    }
+
+    private const int TopBarDepth = 10;
+
+    /// <summary>Shown widgets of a panel reaching into the top bar's strip at the top of the screen.</summary>
+    private static List<string> UnderTopBar(SceneObject panel, Vector2 screen)
+    {
+        var barBottom = screen.Y / 2 - LobbyWideLayout.TopBarHeight + 1;
+        var hits = new List<string>();
+        foreach (var w in panel.GetComponentsInChildren<UIWidget>())
+        {
+            if (!w.GameObject.ActiveInHierarchy || w.Anchor is not null || w.FinalAlpha <= 0) continue;
+            if (w.GameObject.GetComponentInParent<UIScrollView>() is not null || UnderClip(w.Transform, panel.Transform)) continue;
+            var r = UILayout.Bounds(w.LocalRect, UILayout.ToRoot(w.Transform));
+            if (r.Bottom > barBottom) hits.Add($"{w.GameObject.Name} up to {r.Bottom:0}");
+        }
+        return hits;
     }
 
     /// <summary>Back to the bare home panel: every popup over it closed, as its own close button would.</summary>
