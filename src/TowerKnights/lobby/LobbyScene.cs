@@ -53,6 +53,7 @@ public static class LobbyScene
         lobby._couponUI = ShopPanels.BuildCoupon(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
         AdRewardLayout.Build(ui, lobby);
+        LobbyWideLayout.Apply(lobby);
         Tutorial.NyTutorialLobby.Build(root.GameObject, lobby);
     }
 
