@@ -66,6 +66,7 @@ public class NyBossMonster : VoMonster
         _maxHP = CurrentHP;
         _bossSkillCoroutineGroup.Init(this);
         if (Code == "M030") StartSequence(GolemWatch());
+        if (GetComponent<BossFraming>() is null) AddComponent<BossFraming>();
         BossStageUI.Current?.ShowBoss(this);
     }
 
