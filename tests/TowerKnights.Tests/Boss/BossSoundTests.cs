@@ -9,8 +9,8 @@ namespace TowerKnights.Tests.Boss;
 public class BossSoundTests
 {
     /// <summary>
-    /// The boss's normal attack is heard: the sound of its family starts as it draws back, from the real sound
-    /// table and its generated file, and nothing is logged as missing.
+    /// The boss's normal attack is heard and seen coming: the sound of its family starts as it draws back, from the
+    /// real sound table and its generated file, nothing is logged as missing, and its body swells before the blow.
     /// </summary>
     [Theory]
     [InlineData(1, "slime_attack")]
@@ -26,13 +26,18 @@ public class BossSoundTests
         h.StandBelowBoss();
         h.Boss._monsterData!.ASPD = 0.2f;
         var attacks = 0;
+        var swell = 1f;
+        var body = h.Boss._characterDirectionTRS ?? h.Boss.Transform;
         for (var i = 0; i < 240 && attacks < 2; i++)
         {
             var before = h.Boss._STATE_TYPE;
             h.Host.Step();
             if (h.Boss._STATE_TYPE == NyBossMonster.StateAttack && before != NyBossMonster.StateAttack) attacks++;
+            if (h.Boss._STATE_TYPE == NyBossMonster.StateAttack) swell = MathF.Max(swell, body.LocalScale.X);
         }
         Assert.Equal(2, attacks);
+        // and seen: the body swells as it draws back
+        Assert.True(swell > 1.05f, $"the boss never wound up (scale {swell})");
         Assert.True(audio.PlayCount(sound) >= 2, $"{sound} played {audio.PlayCount(sound)} times");
         Assert.DoesNotContain(log.Errors, e => e.Contains("can not find the target"));
     }
