@@ -9,19 +9,22 @@ namespace TowerKnights.Stage;
 
 /// <summary>
 /// Does once, while the stage loads, what the first blow of the stage would otherwise do for the first time in the
-/// middle of play: it makes and drops every effect and number template of the fight (their templates resolve, the
-/// particle system starts), loads the audio of the fight's sounds (the hero's, the land's monster families' and any
+/// middle of play: it makes and drops every number template of the fight and plays its bursts far below the tower
+/// (their templates resolve, the particle system starts and steps), draws no dice of the game, loads the audio of the fight's sounds (the hero's, the land's monster families' and any
 /// a boss adds), and compiles the code of a blow. The first hit then takes an ordinary frame.
 /// </summary>
 public static class CombatWarmUp
 {
     /// <summary>Every template a blow, a death or a pickup shows.</summary>
-    public static readonly string[] Templates =
+    public static readonly string[] Templates = ["Damage", "Damage_Player", "Damage_Player_magic", "Coin Label"];
+
+    /// <summary>The bursts: they play out far below the tower (drawn by nobody) and remove themselves.</summary>
+    public static readonly string[] Effects =
     [
-        "Damage", "Damage_Player", "Damage_Player_magic", "Coin Label",
         CombatFeel.HitBurst, CombatFeel.CounterBurst, CombatFeel.DeathBurst, CombatFeel.BlowBurst,
         CombatFeel.TrapBurst, CombatFeel.CoinBurst, CombatFeel.ChestBurst,
     ];
+
 
     /// <summary>The sounds of the fight that every stage can play.</summary>
     public static readonly string[] Sounds =
@@ -42,7 +45,16 @@ public static class CombatWarmUp
     private static readonly Vector3 Away = new(0, -1000, 0);
 
     /// <summary>Warms the fight of a stage of <paramref name="map"/>.</summary>
-    public static void Run(int map) => Warm(Templates, Sounds.Concat(FamilySounds(map)), BlowCode);
+    public static void Run(StageRun run)
+    {
+        Warm(Templates, Sounds.Concat(FamilySounds(run.Parts.Selection.Current.Map)), BlowCode);
+        if (Engine.Current is not { } engine) return;
+        // the bursts draw on no dice of the game (their scatter comes from the seed), so they may play out unseen
+        foreach (var name in Effects.Where(engine.Templates.Exists)) engine.Templates.Instantiate(name, Away);
+        // and one critical number floats there: its text, pop, tween and float run once before the fight's first
+        if (engine.Templates.Exists("Damage") && engine.Templates.Instantiate("Damage", Away) is { } number)
+            (number.GetComponent<VoDamageItem>() ?? number.AddComponent<VoDamageItem>()).Init(Away, 1234567890, true, jitter: 0);
+    }
 
     /// <summary>Makes and drops the templates, loads the sounds' audio and compiles the classes' code.</summary>
     public static void Warm(IEnumerable<string> templates, IEnumerable<string> sounds, IEnumerable<Type> code)
