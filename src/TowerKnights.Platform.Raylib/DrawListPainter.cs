@@ -122,7 +122,9 @@ public sealed class DrawListPainter
 
     private void Triangles(SpriteTrianglesCommand t, Letterbox box)
     {
-        if (t.Tint.A <= 0 || t.Positions.Length < 3) return;
+        var positions = t.Positions;
+        var texCoords = t.TexCoords;
+        if (t.Tint.A <= 0 || positions.Length < 3) return;
         var tex = _textures.Get(t.Sprite);
         float tw = tex.Width, th = tex.Height;
         var c = ToRaylib(t.Tint);
@@ -132,12 +134,12 @@ public sealed class DrawListPainter
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 0; i + 2 < t.Positions.Length; i += 3)
+        for (var i = 0; i + 2 < positions.Length; i += 3)
         {
             for (var k = 0; k < 4; k++)
             {
                 var j = i + Math.Min(k, 2);
-                Vertex(box.ToWindow(t.Positions[j]), t.TexCoords[j].X / tw, t.TexCoords[j].Y / th);
+                Vertex(box.ToWindow(positions[j]), texCoords[j].X / tw, texCoords[j].Y / th);
             }
         }
         Rlgl.End();

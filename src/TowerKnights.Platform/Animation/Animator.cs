@@ -156,8 +156,11 @@ public sealed class Animator : Component
     private bool FireEvents(float from, float to, bool includeEnd)
     {
         var version = _stateVersion;
-        foreach (var (time, e) in CurrentState!.Events)
+        // by index: a foreach over the read-only list would box an enumerator at every step
+        var events = CurrentState!.Events;
+        for (var k = 0; k < events.Count; k++)
         {
+            var (time, e) = events[k];
             if (time < from || time > to || time == to && !includeEnd) continue;
             object? arg = e.Int is { } i ? i : e.Float is { } f ? f : e.String;
             GameObject.SendMessage(e.Function, arg);

@@ -12,6 +12,7 @@ public sealed class AudioSystem : EngineSystem
 
     private readonly Dictionary<(string Path, bool Streamed), AudioClip?> _clips = new();
     private readonly List<AudioChannel> _channels = new();
+    private readonly List<AudioChannel> _advancing = new();
     private AudioChannel? _music;
 
     public AudioSystem(IAudioBackend backend) => Backend = backend;
@@ -109,8 +110,11 @@ public sealed class AudioSystem : EngineSystem
     public override void EndFrame()
     {
         var dt = Engine.Clock.UnscaledDeltaTime;
-        foreach (var c in _channels.ToArray())
+        // a copy kept from frame to frame: a fade that ends may take its channel off the list
+        _advancing.AddRange(_channels);
+        foreach (var c in _advancing)
             if (c.IsFading && !c.IsDestroyed) c.Advance(dt);
+        _advancing.Clear();
         Backend.Update();
     }
 }

@@ -233,17 +233,30 @@ public sealed class Engine : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var batch = _startQueue.ToArray();
+        // a list kept from frame to frame (a new one should a Start run the starts again)
+        var batch = _startBatch ?? new List<Component>();
+        _startBatch = null;
+        batch.AddRange(_startQueue);
         _startQueue.Clear();
-        Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
-        foreach (var c in batch)
+        batch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        try
         {
-            c.StartQueued = false;
-            if (c.Started || !c.IsLive) continue;
-            c.Started = true;
-            Safe(c, static x => x.Start());
+            foreach (var c in batch)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.IsLive) continue;
+                c.Started = true;
+                Safe(c, static x => x.Start());
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _startBatch = batch;
         }
     }
+
+    private List<Component>? _startBatch = new();
 
     // ---------------------------------------------------------------- lifecycle
 
@@ -349,24 +362,36 @@ public sealed class Engine : IDisposable
     {
         if (_destroyQueue.Count == 0) return false;
         var now = Clock.ScaledTime;
-        // one pass: the due ones in the order they were asked for, the rest keep their order
-        var due = new List<(SceneObject? Obj, Component? Comp, double At)>();
-        var keep = 0;
-        for (var i = 0; i < _destroyQueue.Count; i++)
+        // one pass: the due ones in the order they were asked for, the rest keep their order; into a list kept from
+        // frame to frame, since destroys waiting for their time come through here every frame
+        var due = _dueScratch ?? new List<(SceneObject? Obj, Component? Comp, double At)>();
+        _dueScratch = null;
+        try
         {
-            var entry = _destroyQueue[i];
-            if (entry.At <= now + 1e-9) due.Add(entry);
-            else _destroyQueue[keep++] = entry;
+            var keep = 0;
+            for (var i = 0; i < _destroyQueue.Count; i++)
+            {
+                var entry = _destroyQueue[i];
+                if (entry.At <= now + 1e-9) due.Add(entry);
+                else _destroyQueue[keep++] = entry;
+            }
+            _destroyQueue.RemoveRange(keep, _destroyQueue.Count - keep);
+            if (due.Count == 0) return false;
+            foreach (var (obj, comp, _) in due)
+            {
+                if (obj is not null) DestroyNow(obj);
+                else if (comp is not null) DestroyComponentNow(comp);
+            }
+            return true;
         }
-        _destroyQueue.RemoveRange(keep, _destroyQueue.Count - keep);
-        if (due.Count == 0) return false;
-        foreach (var (obj, comp, _) in due)
+        finally
         {
-            if (obj is not null) DestroyNow(obj);
-            else if (comp is not null) DestroyComponentNow(comp);
+            due.Clear();
+            _dueScratch = due;
         }
-        return true;
     }
+
+    private List<(SceneObject? Obj, Component? Comp, double At)>? _dueScratch = new();
 
     internal void DestroyNow(SceneObject obj)
     {
@@ -424,6 +449,14 @@ public sealed class Engine : IDisposable
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindComponents(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Adds the components of type <typeparamref name="T"/> to <paramref name="into"/> (a list kept by the caller, so a search allocates nothing).</summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        var list = into;
         foreach (var o in Objects)
         {
             if (o.IsDestroyed || !includeInactive && !o.ActiveInHierarchy) continue;
@@ -432,7 +465,6 @@ public sealed class Engine : IDisposable
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is T t && !components[i].Destroyed) list.Add(t);
         }
-        return list;
     }
 
     public int LiveComponentCount => _live.Count;

@@ -71,6 +71,20 @@ public sealed class InputActions
         Release(action);
     }
 
+    /// <summary>
+    /// Presses the action for a player who has no device (a bot at the controls). Unlike a press the game makes
+    /// while answering input, it is the player's own input: a recording keeps it and its replay presses it again.
+    /// </summary>
+    public void PressAsPlayer(string action) => _input.Inject(InputEvent.ActionDown(action));
+
+    public void ReleaseAsPlayer(string action) => _input.Inject(InputEvent.ActionUp(action));
+
+    public void TapAsPlayer(string action)
+    {
+        PressAsPlayer(action);
+        ReleaseAsPlayer(action);
+    }
+
     private State Get(string action) => _states.TryGetValue(action, out var s) ? s : Idle;
 
     private State Ensure(string action)

@@ -6,23 +6,26 @@ namespace TowerKnights.Platform;
 /// <summary>Finds and calls named methods on components, caching the look-up per type and name.</summary>
 internal static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    /// <summary>A method found, with its one parameter's type (none for a method without one), asked of reflection once.</summary>
+    private readonly record struct Candidate(MethodInfo Method, Type? Parameter);
+
+    private static readonly ConcurrentDictionary<(Type, string), Candidate[]> Cache = new();
 
     public static bool TryInvoke(Component target, string method, object? argument)
     {
-        var candidates = Cache.GetOrAdd((target.GetType(), method), static key => FindMethods(key.Item1, key.Item2));
+        var candidates = Cache.GetOrAdd((target.GetType(), method), static key => FindMethods(key.Item1, key.Item2)
+            .Select(m => new Candidate(m, m.GetParameters() is [var p] ? p.ParameterType : null)).ToArray());
         if (candidates.Length == 0) return false;
 
-        foreach (var m in candidates)
+        foreach (var (m, parameter) in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 1)
+            if (parameter is not null)
             {
-                if (!TryConvert(argument, ps[0].ParameterType, out var converted)) continue;
+                if (!TryConvert(argument, parameter, out var converted)) continue;
                 Invoke(target, m, [converted]);
                 return true;
             }
-            Invoke(target, m, []);
+            Invoke(target, m, null);
             return true;
         }
         return false;
@@ -53,7 +56,7 @@ internal static class MessageDispatch
         return found.OrderByDescending(m => m.GetParameters().Length).ToArray();
     }
 
-    private static void Invoke(Component target, MethodInfo m, object?[] args)
+    private static void Invoke(Component target, MethodInfo m, object?[]? args)
     {
         try
         {

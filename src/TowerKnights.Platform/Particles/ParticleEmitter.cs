@@ -355,7 +355,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     internal override void DrawTo(DrawList list, in WorldView view)
     {
         FillVertices();
-        list.Commands.Add(new ParticleBatchCommand(Sprite, Shape, _vertices, _alive, view));
+        list.AddParticles(Sprite, Shape, _vertices, _alive, view);
     }
 
     /// <summary>World positions, sizes and colours of the live particles, once a frame (all cameras share them).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TowerKnights.Platform;
 
@@ -80,7 +81,7 @@ public sealed class Renderer : EngineSystem
         if (cam.Clear == CameraClear.SolidColor)
         {
             if (first && fullScreen) list.ClearColor = cam.ClearColor;
-            else list.Commands.Add(new RectCommand(rect, cam.ClearColor));
+            else list.AddRect(rect, cam.ClearColor);
         }
 
         // world to draw pixels as one scale and offset: x' = ox + x * ppu, y' = oy - y * ppu
@@ -106,7 +107,7 @@ public sealed class Renderer : EngineSystem
         }
         _visible.Sort(DrawOrder);
 
-        if (!fullScreen) list.Commands.Add(new PushClipCommand(rect));
+        if (!fullScreen) list.PushClip(rect);
         // particle emitters and world labels slot in among the sprites by the same sort
         var extras = WorldDrawSet.Of(Engine).For(cam);
         var view = new WorldView(rect, ppu, ox, oy);
@@ -125,7 +126,7 @@ public sealed class Renderer : EngineSystem
             list.AddSprite(r.Sprite!, q.Source, q.BottomLeft, q.BottomRight, q.TopRight, q.TopLeft, r.Color);
         }
         extras.DrawRest(next, list, view);
-        if (!fullScreen) list.Commands.Add(new PopClipCommand());
+        if (!fullScreen) list.PopClip();
     }
 
     private static Vector2 ToDraw(SpriteRenderer r, in Matrix4x4 m, Vector2 local, float ppu, float ox, float oy)
@@ -171,8 +172,8 @@ public sealed class Renderer : EngineSystem
         _triPositions.Clear();
         _triTexCoords.Clear();
         if (SpriteFill.Radial(r.SourceRect, min, max, r.FillAmount, r.FillInverted, _triPositions, _triTexCoords) == 0) return;
-        var pos = new Vector2[_triPositions.Count];
-        for (var i = 0; i < pos.Length; i++) pos[i] = ToDraw(r, m, _triPositions[i], ppu, ox, oy);
-        _list.Commands.Add(new SpriteTrianglesCommand(r.Sprite!, pos, _triTexCoords.ToArray(), r.Color));
+        var pos = CollectionsMarshal.AsSpan(_triPositions);
+        for (var i = 0; i < pos.Length; i++) pos[i] = ToDraw(r, m, pos[i], ppu, ox, oy);
+        _list.AddTriangles(r.Sprite!, pos, CollectionsMarshal.AsSpan(_triTexCoords), r.Color);
     }
 }

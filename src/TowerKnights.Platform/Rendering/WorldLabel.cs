@@ -79,7 +79,7 @@ public sealed class WorldLabel : WorldDrawable, IColorTarget
                 UITextAlignment.Right => x - width,
                 _ => x - width * 0.5f,
             };
-            list.Commands.Add(new TextCommand(line, new Vector2(left, top + i * lineHeight), px, color));
+            list.AddText(line, new Vector2(left, top + i * lineHeight), px, color);
         }
     }
 

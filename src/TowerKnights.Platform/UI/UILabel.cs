@@ -39,6 +39,8 @@ public sealed class UILabel : UIWidget
     private sealed class Line
     {
         public readonly List<(string Text, Color? Color)> Runs = new();
+        /// <summary>Where each run starts, measured from the line's left edge (the text before it).</summary>
+        public readonly List<float> RunOffsets = new();
         public string Plain = "";
         public float Width;
     }
@@ -56,6 +58,7 @@ public sealed class UILabel : UIWidget
         var key = (Text, FontSize, WrapWidth, SupportsMarkup, (IFontMetrics?)fonts, LineSpacing);
         if (key == _laidOut && _lines.Count > 0) return;
         _laidOut = key;
+        if (LayOutPlainLine(fonts)) return;
         _lines.Clear();
 
         var glyphs = new List<(string G, Color? C)>();
@@ -104,8 +107,45 @@ public sealed class UILabel : UIWidget
             }
             result.Plain = sb.ToString();
             result.Width = fonts.Measure(result.Plain, FontSize).X;
+            var before = 0;
+            foreach (var (text, _) in result.Runs)
+            {
+                result.RunOffsets.Add(before == 0 ? 0 : fonts.Measure(result.Plain[..before], FontSize).X);
+                before += text.Length;
+            }
             _lines.Add(result);
         }
+    }
+
+    /// <summary>
+    /// One line without colour codes or breaks (counters, timers, most captions), laid out in the line kept from
+    /// before: such labels change their text often, and the general layout below makes objects for every glyph.
+    /// </summary>
+    private bool LayOutPlainLine(IFontMetrics fonts)
+    {
+        var text = Text ?? "";
+        if (WrapWidth > 0 || text.AsSpan().IndexOfAny('\n', '\r') >= 0 || SupportsMarkup && text.Contains('[')) return false;
+        Line line;
+        if (_lines.Count == 1)
+        {
+            line = _lines[0];
+            line.Runs.Clear();
+            line.RunOffsets.Clear();
+        }
+        else
+        {
+            _lines.Clear();
+            _lines.Add(line = new Line());
+        }
+        if (text.Length > 0)
+        {
+            line.Runs.Add((text, null));
+            line.RunOffsets.Add(0);
+        }
+        line.Plain = text;
+        line.Width = fonts.Measure(text, FontSize).X;
+        Size = new Vector2(line.Width, LineHeight(fonts) - LineSpacing);
+        return true;
     }
 
     /// <summary>Where an over-long line is cut: after its last space, or between Chinese characters, else before the last glyph.</summary>
@@ -140,10 +180,13 @@ public sealed class UILabel : UIWidget
         {
             var shade = EffectColor with { A = EffectColor.A * color.A };
             var d = new Vector2(EffectDistance.X, -EffectDistance.Y);
-            if (Effect == UILabelEffect.Shadow) Emit(d, shade);
-            else
-                foreach (var o in new[] { d, new Vector2(-d.X, d.Y), new Vector2(d.X, -d.Y), -d })
-                    Emit(o, shade);
+            Emit(d, shade);
+            if (Effect == UILabelEffect.Outline)
+            {
+                Emit(new Vector2(-d.X, d.Y), shade);
+                Emit(new Vector2(d.X, -d.Y), shade);
+                Emit(-d, shade);
+            }
         }
         Emit(Vector2.Zero, null);
 
@@ -159,14 +202,12 @@ public sealed class UILabel : UIWidget
                     _ => (rect.Width - line.Width) / 2,
                 };
                 var top = rect.Bottom - i * lineHeight;
-                var prefix = "";
-                foreach (var (text, runColor) in line.Runs)
+                for (var k = 0; k < line.Runs.Count; k++)
                 {
-                    var px = x + (prefix.Length == 0 ? 0 : ctx.Fonts.Measure(prefix, FontSize).X);
-                    var pos = ctx.ToScreen(px + offset.X, top + offset.Y);
+                    var (text, runColor) = line.Runs[k];
+                    var pos = ctx.ToScreen(x + line.RunOffsets[k] + offset.X, top + offset.Y);
                     var c = only ?? (runColor is { } rc ? (rc * Color) with { A = color.A } : color);
-                    ctx.Output.Add(new TextCommand(text, pos, FontSize * scale, c));
-                    prefix += text;
+                    ctx.Output.AddText(text, pos, FontSize * scale, c);
                 }
             }
         }

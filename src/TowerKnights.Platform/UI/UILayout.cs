@@ -51,12 +51,15 @@ internal static class UILayout
 }
 
 /// <summary>
-/// One root's mapping from UI pixels to draw-list pixels, and the sinks widgets draw into.
+/// One root's mapping from UI pixels to draw-list pixels, and the draw list widgets draw into.
 /// The root's virtual screen is scaled uniformly into the draw list and centred.
 /// </summary>
 internal sealed class UIDrawContext
 {
-    public readonly List<DrawCommand> Output = new();
+    /// <summary>Where the widget being drawn adds its commands.</summary>
+    public DrawList Output = null!;
+    /// <summary>Scratch points of radial fills, kept from frame to frame.</summary>
+    public readonly List<Vector2> Positions = new(), TexCoords = new();
     public IFontMetrics Fonts = new EstimatedFontMetrics();
     public SpriteRegistry Sprites = new();
     public float Scale = 1f;
@@ -71,9 +74,13 @@ internal sealed class UIDrawContext
 
     public void SetScreen(Vector2 rootSize, float screenWidth, float screenHeight)
     {
-        Scale = rootSize.X <= 0 || rootSize.Y <= 0 ? 1f : MathF.Min(screenWidth / rootSize.X, screenHeight / rootSize.Y);
+        Scale = ScaleOf(rootSize, screenWidth, screenHeight);
         ScreenCenter = new Vector2(screenWidth / 2, screenHeight / 2);
     }
+
+    /// <summary>How much a root of <paramref name="rootSize"/> UI pixels is scaled to fit the screen.</summary>
+    public static float ScaleOf(Vector2 rootSize, float screenWidth, float screenHeight) =>
+        rootSize.X <= 0 || rootSize.Y <= 0 ? 1f : MathF.Min(screenWidth / rootSize.X, screenHeight / rootSize.Y);
 
     public Vector2 RootToScreen(Vector2 p) => new(ScreenCenter.X + p.X * Scale, ScreenCenter.Y - p.Y * Scale);
 
@@ -86,9 +93,9 @@ internal sealed class UIDrawContext
     public void Quad(Sprite sprite, RectF source, RectF local, Color tint)
     {
         if (local.Width <= 0 || local.Height <= 0 || tint.A <= 0) return;
-        Output.Add(new SpriteCommand(sprite, source,
+        Output.AddSprite(sprite, source,
             ToScreen(local.X, local.Y), ToScreen(local.Right, local.Y),
-            ToScreen(local.Right, local.Bottom), ToScreen(local.X, local.Bottom), tint));
+            ToScreen(local.Right, local.Bottom), ToScreen(local.X, local.Bottom), tint);
     }
 
     /// <summary>A screen-aligned rectangle in draw-list pixels covering a local rectangle.</summary>

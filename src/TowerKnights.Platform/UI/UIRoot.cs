@@ -59,8 +59,6 @@ public sealed class UIRoot : Component
     private (float Scale, Vector2 Center) Mapping()
     {
         var screen = ScreenState.Of(GameObject.Engine);
-        var ctx = new UIDrawContext();
-        ctx.SetScreen(VirtualSize, screen.Width, screen.Height);
-        return (ctx.Scale, ctx.ScreenCenter);
+        return (UIDrawContext.ScaleOf(VirtualSize, screen.Width, screen.Height), new Vector2(screen.Width / 2f, screen.Height / 2f));
     }
 }

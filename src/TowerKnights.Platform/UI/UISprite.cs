@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TowerKnights.Platform;
 
@@ -80,11 +81,14 @@ public sealed class UISprite : UIWidget
                 break;
             case UISpriteType.Filled when FillMethod == FillMethod.Radial360:
             {
-                var pos = new List<Vector2>();
-                var tex = new List<Vector2>();
+                var pos = ctx.Positions;
+                var tex = ctx.TexCoords;
+                pos.Clear();
+                tex.Clear();
                 if (SpriteFill.Radial(source, new Vector2(rect.X, rect.Y), new Vector2(rect.Right, rect.Bottom), FillAmount, FillInverted, pos, tex) == 0) return;
-                var screen = pos.Select(p => ctx.ToScreen(p.X, p.Y)).ToArray();
-                ctx.Output.Add(new SpriteTrianglesCommand(sprite, screen, tex.ToArray(), tint));
+                var screen = CollectionsMarshal.AsSpan(pos);
+                for (var i = 0; i < screen.Length; i++) screen[i] = ctx.ToScreen(screen[i].X, screen[i].Y);
+                ctx.Output.AddTriangles(sprite, screen, CollectionsMarshal.AsSpan(tex), tint);
                 break;
             }
             case UISpriteType.Filled:
@@ -106,11 +110,11 @@ public sealed class UISprite : UIWidget
         // a widget smaller than its borders shrinks them evenly instead of overlapping the corners
         var fx = l + r > rect.Width && l + r > 0 ? rect.Width / (l + r) : 1f;
         var fy = b + t > rect.Height && b + t > 0 ? rect.Height / (b + t) : 1f;
-        float[] xs = [rect.X, rect.X + l * fx, rect.Right - r * fx, rect.Right];
-        float[] ys = [rect.Y, rect.Y + b * fy, rect.Bottom - t * fy, rect.Bottom];
-        float[] sx = [source.X, source.X + l, source.Right - r, source.Right];
+        ReadOnlySpan<float> xs = [rect.X, rect.X + l * fx, rect.Right - r * fx, rect.Right];
+        ReadOnlySpan<float> ys = [rect.Y, rect.Y + b * fy, rect.Bottom - t * fy, rect.Bottom];
+        ReadOnlySpan<float> sx = [source.X, source.X + l, source.Right - r, source.Right];
         // texture rows run top-down: the local bottom row is the source's last rows
-        float[] sy = [source.Bottom, source.Bottom - b, source.Y + t, source.Y];
+        ReadOnlySpan<float> sy = [source.Bottom, source.Bottom - b, source.Y + t, source.Y];
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {

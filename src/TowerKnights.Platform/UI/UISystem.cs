@@ -93,18 +93,17 @@ public sealed class UISystem : EngineSystem
             if (e.Widget is null || !e.Widget.Enabled) continue;
             if (e.Clip != open || !opened && e.Clip is not null)
             {
-                if (opened) list.Commands.Add(new PopClipCommand());
+                if (opened) list.PopClip();
                 opened = e.Clip is not null;
-                if (e.Clip is { } c) list.Commands.Add(new PushClipCommand(c));
+                if (e.Clip is { } c) list.PushClip(c);
                 open = e.Clip;
             }
             e.Ctx.Matrix = e.Matrix;
             e.Ctx.PanelAlpha = e.PanelAlpha;
-            e.Ctx.Output.Clear();
+            e.Ctx.Output = list;
             e.Widget.Draw(e.Ctx);
-            list.Commands.AddRange(e.Ctx.Output);
         }
-        if (opened) list.Commands.Add(new PopClipCommand());
+        if (opened) list.PopClip();
     }
 
     /// <summary>Draws only the UI into a fresh list of the engine's screen size (tests, screenshots of menus).</summary>

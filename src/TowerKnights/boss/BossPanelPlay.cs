@@ -12,7 +12,7 @@ public static class BossPanelPlay
         if (BossStageUI.Existing is not { } ui) return false;
         if (ui._eatMode is { GameObject.ActiveSelf: true } || ui._waterMode is { GameObject.ActiveSelf: true })
         {
-            if (Time.FrameCount % 4 == 0) actions.Tap(Tables.GameActions.Shield);
+            if (Time.FrameCount % 4 == 0) actions.TapAsPlayer(Tables.GameActions.Shield);
             return true;
         }
         if (ui._deathKnightMode is { GameObject.ActiveSelf: true } dk)

@@ -40,7 +40,22 @@ public sealed class M_Controller : Component
     private NyClearDefeat? Result => Parts?.Result as NyClearDefeat;
 
     /// <summary>Extra-time uses recorded for this stage.</summary>
-    public int AddTimeUses => Settings.GetInt(AdRewards.AddTimeKey(CurrentMap, CurrentStage), 0);
+    public int AddTimeUses => Settings.GetInt(AddTimeKey, 0);
+
+    // the settings key of this stage's uses, made once per stage (it is read every frame)
+    private (int Map, int Stage, string Key)? _addTimeKey;
+    private string AddTimeKey
+    {
+        get
+        {
+            if (_addTimeKey is not { } k || k.Map != CurrentMap || k.Stage != CurrentStage)
+                _addTimeKey = k = (CurrentMap, CurrentStage, AdRewards.AddTimeKey(CurrentMap, CurrentStage));
+            return k.Key;
+        }
+    }
+
+    private int _shownAddTime = -1;
+    private string? _shownAddTimeText;
 
     /// <summary>The extra-time button is offered: the time stage of an even map, before play begins, fewer than two uses, not a fever.</summary>
     public bool OffersAddTime =>
@@ -91,7 +106,12 @@ public sealed class M_Controller : Component
         }
         ProgressBar();
         LvAddTime = AddTimeUses;
-        if (AddTimeCount is not null) AddTimeCount.Text = AdRewards.AddedOpen + LvAddTime.ToString(CultureInfo.InvariantCulture) + AdRewards.AddedClose;
+        // the text is made again only when the count changed
+        if (AddTimeCount is not null && (LvAddTime != _shownAddTime || !ReferenceEquals(AddTimeCount.Text, _shownAddTimeText)))
+        {
+            AddTimeCount.Text = _shownAddTimeText = AdRewards.AddedOpen + LvAddTime.ToString(CultureInfo.InvariantCulture) + AdRewards.AddedClose;
+            _shownAddTime = LvAddTime;
+        }
         // the doubled result is offered once per clear, when its rewards are in
         DoubLeBtn?.GameObject.SetActive(!_doubled && Result is { ButtonsShown: true, _isClear: true });
     }
@@ -154,8 +174,9 @@ public sealed class M_Controller : Component
         DouBleCount = Math.Clamp(Settings.GetInt(AdRewards.DouBleCountKey, 0), 0, AdRewards.BarMarks);
         if (BarBg is not null)
         {
-            var i = 0;
-            foreach (var mark in BarBg.Transform.Children) mark.GameObject.SetActive(i++ < DouBleCount);
+            // by index: a foreach over the read-only list would box an enumerator every frame
+            var marks = BarBg.Transform.Children;
+            for (var i = 0; i < marks.Count; i++) marks[i].GameObject.SetActive(i < DouBleCount);
         }
         var full = DouBleCount > AdRewards.BarMarks - 1;
         GetGamBtn?.SetActive(!full);

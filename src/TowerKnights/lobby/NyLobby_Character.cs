@@ -86,7 +86,7 @@ public sealed class NyLobby_Character : NyLobby_Base
 
     /// <summary>"map-stage" of the furthest stage once the guided first visit is over, "-" before.</summary>
     public static string StageText(NySvCharacter hero) =>
-        ProfileServices.Settings.GetString(TutorialPlayKey, "N") == "Y"
+        Tutorial.TutorialState.IsFinished
             ? hero.LastMap.ToString(CultureInfo.InvariantCulture) + "-" + hero.LastStage.ToString(CultureInfo.InvariantCulture)
             : "-";
 

@@ -130,6 +130,7 @@ public sealed class ProfileState
     public Func<double>? RandomFraction;
     /// <summary>A damaged protected value was already reported in this run.</summary>
     public bool DamageLogged;
+    internal readonly ItemRowCache ItemRows = new();
 
     /// <summary>The music and effect switches, read from the settings on first use.</summary>
     public Observable<bool>? BgmSwitch;
@@ -174,4 +175,34 @@ public static class ProfileServices
 
     /// <summary>Tells the content service of the running game which hero the profile has selected (the last lands show his rival's monsters).</summary>
     public static void Install() => VoDataContainer.SelectedHero = () => (int)NyPlayerData.GetInstance().PlayerCharacterType;
+}
+
+/// <summary>
+/// The table rows of owned items by their stored (protected) code and kind, so that finding an item's row does not
+/// decrypt both every time: the stage asks for the equipped items' skills at every hit, landing and pickup. Only
+/// rows found are kept; new tables or other key material start the cache afresh.
+/// </summary>
+internal sealed class ItemRowCache
+{
+    private const int MostRows = 4096;
+    private readonly Dictionary<(string Code, string Type), VoExcelData_Item> _rows = new();
+    private IProfileTables? _tables;
+    private ProtectionSettings? _protection;
+
+    public VoExcelData_Item? Find(NySvItem item, IProfileTables tables, ProtectionSettings protection)
+    {
+        if (!ReferenceEquals(tables, _tables) || !ReferenceEquals(protection, _protection))
+        {
+            _rows.Clear();
+            _tables = tables;
+            _protection = protection;
+        }
+        var key = (item._code ?? "", item._type ?? "");
+        if (_rows.TryGetValue(key, out var kept)) return kept;
+        var row = tables.FindItem(item.Code, item.Type);
+        if (row is null) return null;
+        if (_rows.Count >= MostRows) _rows.Clear();
+        _rows[key] = row;
+        return row;
+    }
 }

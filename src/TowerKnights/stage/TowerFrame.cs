@@ -15,6 +15,7 @@ public sealed class TowerFrame : Component
     public float Below = 0.8f, Above = 1.0f;
 
     private readonly List<System.Numerics.Vector3> _blocks = new();
+    private readonly List<VoBlock> _found = new();
     private float _age = float.MaxValue;
 
     /// <summary>How far apart in time the block places are looked up again (the tower grows as it is climbed).</summary>
@@ -29,8 +30,10 @@ public sealed class TowerFrame : Component
         {
             _age = 0;
             _blocks.Clear();
-            foreach (var b in Engine.Current!.FindComponents<VoBlock>())
-                if (b.GameObject.ActiveInHierarchy) _blocks.Add(b.Transform.Position);
+            _found.Clear();
+            Engine.Current!.FindComponents(_found);
+            foreach (var b in _found) _blocks.Add(b.Transform.Position);
+            _found.Clear();
         }
         return Frame(_blocks, x, y, halfWidth, Margin, Below, Above);
     }
@@ -38,8 +41,10 @@ public sealed class TowerFrame : Component
     public static float Frame(IReadOnlyList<System.Numerics.Vector3> blocks, float x, float y, float halfWidth, float margin, float below, float above)
     {
         float min = float.MaxValue, max = float.MinValue;
-        foreach (var p in blocks)
+        // by index: a foreach over the read-only list would box an enumerator every frame
+        for (var i = 0; i < blocks.Count; i++)
         {
+            var p = blocks[i];
             if (p.Y < y - below || p.Y > y + above) continue;
             min = MathF.Min(min, p.X);
             max = MathF.Max(max, p.X);

@@ -22,7 +22,8 @@ public sealed class WorldLabelTests : IDisposable
     private List<TextCommand> Texts()
     {
         _host.Step();
-        return _host.DrawList.Commands.OfType<TextCommand>().ToList();
+        // copies: the draw list fills the same command objects in again next frame
+        return _host.DrawList.Commands.OfType<TextCommand>().Select(c => c with { }).ToList();
     }
 
     [Theory]

@@ -75,6 +75,33 @@ public sealed class LabelTests : UIFixture
     }
 
     [Fact]
+    public void A_label_whose_text_changes_between_plain_coloured_and_several_lines_draws_each_as_it_is()
+    {
+        var label = Widget<UILabel>("counter", Vector2.Zero, Vector2.Zero);
+        label.Alignment = UITextAlignment.Left;
+        (string Text, float X)[] Drawn() =>
+            Engine.GetSystem<UISystem>()!.DrawUI().Commands.OfType<TextCommand>().Select(t => (t.Text, t.Position.X)).ToArray();
+
+        label.Text = "[FFBB00]12[-]3";
+        var coloured = Drawn();
+        Assert.Equal(["12", "3"], coloured.Select(t => t.Text));
+        Assert.Equal(coloured[0].X + 2 * 24 * 0.55f, coloured[1].X, 3);
+
+        label.Text = "1234";
+        Assert.Equal(["1234"], Drawn().Select(t => t.Text));
+        Assert.Equal(["1234"], label.Lines);
+        Assert.Equal(new Vector2(4 * 24 * 0.55f, 24 * 1.2f), label.Size);
+
+        label.Text = "one\ntwo";
+        Assert.Equal(["one", "two"], Drawn().Select(t => t.Text));
+        label.Text = "";
+        Assert.Empty(Drawn());
+        label.Text = "5";
+        Assert.Equal(["5"], Drawn().Select(t => t.Text));
+        Assert.Equal(["5"], label.Lines);
+    }
+
+    [Fact]
     public void Typed_text_in_a_label_without_markup_shows_its_brackets()
     {
         var label = Widget<UILabel>("name", Vector2.Zero, Vector2.Zero);

@@ -56,6 +56,47 @@ public class AutoplayTests
     }
 }
 
+/// <summary>A round the bot played, recorded, and replayed without the bot (the stage benchmark's climb is such a replay).</summary>
+public class BotRecordingTests
+{
+    [Fact]
+    public void ARecordedBotRoundReplaysToTheSameClimbWithoutTheBot()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-botrec-");
+        try
+        {
+            var recording = Path.Combine(dir.FullName, "round.jsonl");
+            var (options, error) = GlobalOptions.Parse(["--data-dir", Path.Combine(dir.FullName, "played"), "--seed", "3", "--record", recording]);
+            Assert.Null(error);
+            var output = new StringWriter();
+            Assert.Equal(0, new AutoplayCommand().Run(["1", "1"], options, output));
+            var played = JsonDocument.Parse(output.ToString().Trim()).RootElement;
+            Assert.Equal("clear", played.GetProperty("result").GetString());
+
+            // a fresh profile in another folder, the recording's seed and clock, no bot: only the recorded presses
+            var replayOptions = new GlobalOptions { Headless = true, Replay = recording, DataDir = Path.Combine(dir.FullName, "replayed") };
+            using var host = GameLauncher.OpenHeadless(replayOptions, TowerKnights.Stage.StageScene.Name, new StagePlaySetup { Map = 1, Stage = 1 }.Apply);
+            Assert.NotNull(host);
+            var replay = InputSystem.Of(host.Engine).Replay!;
+            Assert.Contains(replay.Events, e => e.Event.Kind == InputEventKind.ActionDown);
+            host.Step((int)(replay.LastFrame - host.Engine.Clock.FrameCount));
+            Assert.Empty(host.Engine.FindComponents<StageBot>());
+
+            var summary = new TowerKnights.Stage.StageRunSummary();
+            summary.Take(TowerKnights.Stage.VoPlayer.player, host.Engine.Clock.FrameCount);
+            Assert.True(TowerKnights.Stage.StageRun.Current!.Parts.Result is NyClearDefeat { IsShown: true, _isClear: true }, "the replayed round did not reach its clear");
+            Assert.Equal(
+                (played.GetProperty("steps").GetInt32(), played.GetProperty("coins").GetInt32(), played.GetProperty("kills").GetInt32(), played.GetProperty("deaths").GetInt32()),
+                (summary.Steps, summary.Coins, summary.Kills, summary.Deaths));
+            Assert.Equal(played.GetProperty("time").GetDouble(), Math.Round(summary.Time, 2), 2);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
+
 /// <summary>The result screen's buttons and keys on a round the bot plays in a headless engine.</summary>
 public class ResultScreenButtonTests
 {

@@ -24,6 +24,33 @@ public sealed class ItemUpgradeTests : IDisposable
     public void Enchant_caps_by_grade(int grade, int cap) => Assert.Equal(cap, NySvItem.GetMaxEnchantValue(grade));
 
     [Fact]
+    public void The_row_follows_the_items_code_and_the_tables_in_force()
+    {
+        var sword = _f.AddItem("W1", "SWORD");
+        var axe = _f.AddItem("W2", "SWORD");
+        var item = new NySvItem { Code = "W1", Type = "SWORD" };
+        Assert.Same(sword, item.DBData);
+        Assert.Same(sword, item.DBData);
+        item.Code = "W2";
+        Assert.Same(axe, item.DBData);
+        item.Type = "HELMET";
+        Assert.Null(item.DBData);
+
+        // an item looked up before its row exists finds it once it does
+        var later = new NySvItem { Code = "W3", Type = "SWORD" };
+        Assert.Null(later.DBData);
+        var bow = _f.AddItem("W3", "SWORD");
+        Assert.Same(bow, later.DBData);
+
+        // other tables: the rows of those
+        var other = new FakeTables();
+        var otherSword = new TowerKnights.Tables.VoExcelData_Item { CODE = "W1", TYPE = "SWORD" };
+        other.Items.Add(otherSword);
+        ProfileServices.Tables = other;
+        Assert.Same(otherSword, new NySvItem { Code = "W1", Type = "SWORD" }.DBData);
+    }
+
+    [Fact]
     public void Strength_adds_enchant_steps_and_grades_and_is_1_without_a_row()
     {
         Assert.Equal(10 + 14 + 10, Item(total: 7, grade: 3).GetEquipValue());

@@ -10,7 +10,7 @@ namespace TowerKnights.Cli.Commands;
 /// </summary>
 public static class GameLauncher
 {
-    /// <summary>The settings file of a headless run with a data folder, kept in that folder.</summary>
+    /// <summary>The settings file of a run with a data folder, kept in that folder.</summary>
     public const string HeadlessSettingsFile = "settings.json";
 
     /// <summary>The scene the game opens with.</summary>
@@ -19,18 +19,46 @@ public static class GameLauncher
     /// <param name="prepare">Runs once the content is installed, before the scene loads (commands that open one scene use it).</param>
     public static int Play(GlobalOptions options, string scene = FirstScene, Action<Engine>? prepare = null)
     {
-        var hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
-        InputReplay? replay = null;
+        if (!TryHostOptions(options, out var hostOptions, out var replay)) return 1;
+        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare, replay) : RunWindow(options, hostOptions, scene, prepare, replay);
+    }
+
+    /// <summary>
+    /// The run <see cref="Play"/> would make headless, with the scene loaded and --replay attached, for the caller to
+    /// step frame by frame (benchmarks); none when the recording cannot be read or the scene is missing.
+    /// </summary>
+    public static HeadlessHost? OpenHeadless(GlobalOptions options, string scene, Action<Engine>? prepare = null)
+    {
+        if (!TryHostOptions(options, out var hostOptions, out var replay)) return null;
+        var host = new HeadlessHost(hostOptions);
+        InputSystem.Of(host.Engine).Replay = replay;
+        if (!Install(host.Engine, scene, prepare, options.Ads))
+        {
+            host.Dispose();
+            return null;
+        }
+        host.Load(scene);
+        return host;
+    }
+
+    /// <summary>The host's seed, clock and data folder from the options, and the recording to replay; false when it cannot be read.</summary>
+    private static bool TryHostOptions(GlobalOptions options, out GameHostOptions hostOptions, out InputReplay? replay)
+    {
+        hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
+        // With a data folder the settings (timers, the day's quest marks, switches) are kept beside the saves, in the
+        // window as headless: the folder is the whole player, and a run over it never touches the user's own settings.
+        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
+        replay = null;
         if (options.Replay is not null)
         {
             replay = InputReplay.Load(options.Replay);
-            if (replay is null) return 1;
+            if (replay is null) return false;
             hostOptions.Seed = ReplaySeed(options.Seed, replay);
         }
         // Headless runs advance a fake clock by each frame; a window's clock runs in real time from the given start
         // (a replay's start is the recorded run's, unless --now says otherwise).
         if ((options.Now ?? replay?.Header.Now) is { } now) hostOptions.Clock = options.Headless ? new FakeClock(now) : new StartedClock(now);
-        return options.Headless ? RunHeadless(options, hostOptions, scene, prepare, replay) : RunWindow(options, hostOptions, scene, prepare, replay);
+        return true;
     }
 
     /// <summary>A replay repeats its run only with the run's seed: the recording's, unless --seed says otherwise.</summary>
@@ -45,9 +73,7 @@ public static class GameLauncher
     {
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
-        // With a data folder the settings (timers, the day's quest marks, switches) are kept beside the saves, so a
-        // headless run over the same folder continues like the game does; without one nothing outlives the run.
-        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
+        // Without a data folder nothing of a headless run outlives it.
         using var host = new HeadlessHost(hostOptions);
         using var recorder = AttachInput(host.Engine, options, replay, host.FrameTime);
         if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;

@@ -183,20 +183,20 @@ public sealed class StageBot : Component
 
     private void Tap(string action)
     {
-        _actions!.Tap(action);
+        _actions!.TapAsPlayer(action);
         Presses++;
         _cooldown = 0.05f;
     }
 
     private void Press(string action)
     {
-        _actions!.Press(action);
+        _actions!.PressAsPlayer(action);
         Presses++;
     }
 
     private void Release(string action)
     {
-        _actions!.Release(action);
+        _actions!.ReleaseAsPlayer(action);
         _shieldHeld = false;
         _cooldown = 0.05f;
     }

@@ -16,6 +16,11 @@ public sealed class ProtectionSettings
     /// <summary>Key bytes of the save-field cipher; the first 8 are the initialisation vector.</summary>
     public byte[] DesKeys { get; init; } = [0x5A, 0xC3, 0x19, 0xE7, 0x42, 0x0D, 0xB8, 0x66, 0xF1];
 
+    private FieldCipher? _cipher;
+
+    /// <summary>The save-field cipher of <see cref="DesKey"/> and <see cref="DesKeys"/>, made at first use.</summary>
+    internal FieldCipher Cipher => _cipher ??= new FieldCipher(DesKey, DesKeys);
+
     /// <summary>Mixed into every settings check digest.</summary>
     public string PrivateKey { get; init; } = "tK7#vQ2m!Rz9@pW4sL6x";
 

@@ -11,6 +11,7 @@ public static class TSEncrypt
 
     public static string EncryptDES(string encryptString, string encryptKey)
     {
+        if (KeptCipher(encryptKey) is { } kept) return kept.Encrypt(encryptString);
         using var des = Create(encryptKey);
         return Convert.ToBase64String(des.EncryptCbc(Encoding.UTF8.GetBytes(encryptString), Iv(), PaddingMode.PKCS7));
     }
@@ -18,12 +19,20 @@ public static class TSEncrypt
     /// <summary>Throws <see cref="CryptographicException"/> or <see cref="FormatException"/> on text that is not our ciphertext.</summary>
     public static string DecryptDES(string decryptString, string decryptKey)
     {
+        if (KeptCipher(decryptKey) is { } kept) return kept.Decrypt(decryptString);
         using var des = Create(decryptKey);
         var plain = des.DecryptCbc(Convert.FromBase64String(decryptString), Iv(), PaddingMode.PKCS7);
         return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(plain);
     }
 
     private static byte[] Iv() => Keys.AsSpan(0, 8).ToArray();
+
+    /// <summary>The running game's cipher when <paramref name="key"/> is its key (every save field); other keys make their own.</summary>
+    private static FieldCipher? KeptCipher(string key)
+    {
+        var settings = ProtectionSettings.Current;
+        return key == settings.DesKey ? settings.Cipher : null;
+    }
 
     private static DES Create(string key)
     {

@@ -34,7 +34,14 @@ public class NySvItem
     public int EnchantValueTotal { get => Protected.ReadInt(ref _enchantTotal, 0); set => Protected.WriteInt(ref _enchantTotal, value); }
     public int CurrentGrade { get => Protected.ReadInt(ref _currentGrade, 1); set => Protected.WriteInt(ref _currentGrade, value); }
 
-    public VoExcelData_Item? DBData => ProfileServices.Tables.FindItem(Code, Type);
+    public VoExcelData_Item? DBData
+    {
+        get
+        {
+            var state = ProfileState.Current;
+            return state.ItemRows.Find(this, state.Tables, ProtectionSettings.Current);
+        }
+    }
 
     /// <summary>Enchant cap of a grade: 10 per grade up to 6, 80 at 7; unknown grades give 10.</summary>
     public static int GetMaxEnchantValue(int grade) => grade switch

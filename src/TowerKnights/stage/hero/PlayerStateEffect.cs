@@ -3,7 +3,7 @@ using TowerKnights.Platform;
 namespace TowerKnights.Stage;
 
 /// <summary>A condition shown by flashing the hero's helmet and armour between white and the condition's colour.</summary>
-public sealed class PlayerStateEffect
+public sealed class PlayerStateEffect : ITimedStateEffect
 {
     public bool isPlay;
     public Color _changeColor = Color.White;
@@ -49,7 +49,7 @@ public sealed class PlayerStateEffect
 }
 
 /// <summary>The stun: an object (stars) shown over the hero while it plays.</summary>
-public sealed class PlayerStateEffect_Stun
+public sealed class PlayerStateEffect_Stun : ITimedStateEffect
 {
     public bool isPlay;
     public SceneObject? _playerStun;
@@ -67,4 +67,11 @@ public sealed class PlayerStateEffect_Stun
         _playerStun?.SetActive(false);
         isPlay = false;
     }
+}
+
+/// <summary>A state the hero is in for a while (reversed keys, power down, stun): played each frame, stopped when its time runs out.</summary>
+public interface ITimedStateEffect
+{
+    void Play(float deltaTime);
+    void Stop();
 }

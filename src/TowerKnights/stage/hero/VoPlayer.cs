@@ -77,6 +77,8 @@ public sealed class VoPlayer : VoCharacter, IStageHero
     private Sequence? _blink;
     private Sequence? _replay;
     private int _lastStartGame = -1;
+    // the stage being played, read once at Init: the profile's values decrypt on every read
+    private int _stageOfRun;
 
     /// <summary>The stage run the hero was built for; his calls go to its parts.</summary>
     public StageRun? Run;
@@ -111,6 +113,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
     {
         // without a selected hero (a tower looked at on its own) the hero stands and climbs with no record behind him
         _playerData = NyPlayerData.GetInstance();
+        _stageOfRun = Selected.Stage;
 
         _reverse.Init(_headSprite, _bodySprite);
         _powerDown.Init(_headSprite, _bodySprite);
@@ -218,9 +221,9 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         _stateUpdate?.Invoke();
         ReadControls();
         LandingCheck();
-        RunCondition(ref _keyReverseTime, dt, _reverse.Stop, _reverse.Play);
-        RunCondition(ref _powerDownTime, dt, _powerDown.Stop, _powerDown.Play);
-        RunCondition(ref _stunTime, dt, _stun.Stop, _stun.Play);
+        RunCondition(ref _keyReverseTime, dt, _reverse);
+        RunCondition(ref _powerDownTime, dt, _powerDown);
+        RunCondition(ref _stunTime, dt, _stun);
 
         var parts = Parts;
         if (parts.Result.IsShown || parts.Tutorial.IsTutorial || parts.Tutorial.TutorialPlay) return;
@@ -233,12 +236,13 @@ public sealed class VoPlayer : VoCharacter, IStageHero
         parts.Hourglass.Update(_playTime);
     }
 
-    private static void RunCondition(ref float time, float dt, Action stop, Action<float> play)
+    // the effect itself, not delegates made from it: this runs every frame
+    private static void RunCondition(ref float time, float dt, ITimedStateEffect effect)
     {
         if (time <= 0) return;
         time -= dt;
-        if (time <= 0) stop();
-        else play(dt);
+        if (time <= 0) effect.Stop();
+        else effect.Play(dt);
     }
 
     /// <summary>At most one control a frame, in this order: left, right, shield up, shield down, potion.</summary>
@@ -273,8 +277,7 @@ public sealed class VoPlayer : VoCharacter, IStageHero
     /// <summary>The special-stage flag the advert features read; written only when it changes.</summary>
     private void WriteStartGame()
     {
-        var (_, stage, _) = Selected;
-        var value = stage == 5 ? 1 : 0;
+        var value = _stageOfRun == 5 ? 1 : 0;
         if (value == _lastStartGame) return;
         _lastStartGame = value;
         var settings = Engine.Current!.Services.Get<ISettingsStore>();
