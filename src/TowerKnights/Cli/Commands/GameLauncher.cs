@@ -130,6 +130,7 @@ public static class GameLauncher
         Outcome.ResultScreenLayout.Install(engine);
         Locale.SoundSetup.Install(engine);
         Lobby.GameFlow.Install(engine, ads);
+        FirstHitProbe.Install(engine);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;
