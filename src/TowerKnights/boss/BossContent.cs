@@ -41,6 +41,10 @@ public static class BossContent
         TemplateFile.Register(engine.Templates, TemplatesFile);
         components.Register<NyZombieMissile>();
         StageSetup.Of(engine).Add(parts => parts.MinotaurRun = new MinotaurRunPart());
+        engine.Scenes.Loaded += scene =>
+        {
+            if (scene.Name == StageScene.Name && StageRun.Current?.Parts.Selection.Current is { Stage: 10 } at) WarmUp(at.Map);
+        };
         // the monsters' own missiles, unless the game already has templates of those names
         var missiles = false;
         StageSetup.Of(engine).Add(_ =>
@@ -49,6 +53,18 @@ public static class BossContent
             missiles = true;
             TemplateFile.Register(engine.Templates, MonsterMissilesFile);
         });
+    }
+
+    /// <summary>
+    /// While a boss stage loads: the boss's blow and skill sounds, its "!" and its code, so neither its first
+    /// attack nor its first skill waits for a file or the compiler in the middle of the fight.
+    /// </summary>
+    private static void WarmUp(int map)
+    {
+        var family = (VoDataContainer.GetMonsterBoss(map, 10)?.DIVSION ?? "").ToLowerInvariant();
+        string[] sounds = ["boss_skill", "boss_back", "boss_cutin", "boss_bomb", "boss_bubble", "boss_strike", "boss_charge", "07_Boss_Skill"];
+        CombatWarmUp.Warm(["Boss_Tell"], family.Length > 0 ? [.. sounds, family + "_attack"] : sounds,
+            [typeof(NyBossMonster), typeof(BossTell), typeof(BossFraming), typeof(BossStageUI)]);
     }
 }
 

@@ -67,17 +67,37 @@ public sealed class BossStageUI : Component
     /// <summary>The fraction of the boss's hit points the bar shows.</summary>
     public float HpFraction => _hpBar?.FillAmount ?? 0;
 
+    /// <summary>Where the bar sits: under the fever bar in the middle of a tall screen, in the free left column of a wide one.</summary>
+    public static readonly Vector2 HpBarPortrait = new(0, -290), HpBarLandscape = new(-300, -330);
+
+    private readonly List<(UIWidget Widget, Vector2 Offset)> _hpParts = new();
+    private bool? _landscape;
+
     private void BuildHpBar()
     {
         _hpRoot = new SceneObject("Boss HP", GameObject.Transform);
-        var back = UIParts.Sprite(_hpRoot, "Back", "bar_bg", new Vector2(360, 26), UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -290)), 50);
+        var back = UIParts.Sprite(_hpRoot, "Back", "bar_bg", new Vector2(360, 26), null, 50);
         back.Color = new Color(0.25f, 0.05f, 0.08f, 0.9f);
-        _hpBar = UIParts.Sprite(_hpRoot, "Fill", "bar_hp", new Vector2(352, 18), UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -290)), 51);
+        _hpBar = UIParts.Sprite(_hpRoot, "Fill", "bar_hp", new Vector2(352, 18), null, 51);
         _hpBar.Type = UISpriteType.Filled;
         _hpBar.FillMethod = FillMethod.Horizontal;
         _hpBar.Color = new Color(0.9f, 0.15f, 0.2f);
-        _hpName = UIParts.Label(_hpRoot, "Name", 24, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -266)), 52);
-        _hpText = UIParts.Label(_hpRoot, "Value", 16, Color.White, UIAnchor.ToScreen(UIAnchor.Top, new Vector2(0, -290)), 53);
+        _hpName = UIParts.Label(_hpRoot, "Name", 24, Color.White, null, 52);
+        _hpText = UIParts.Label(_hpRoot, "Value", 16, Color.White, null, 53);
+        _hpParts.AddRange([(back, Vector2.Zero), (_hpBar, Vector2.Zero), (_hpName, new Vector2(0, 24)), (_hpText, Vector2.Zero)]);
+        PlaceHpBar();
+    }
+
+    protected override void Update() => PlaceHpBar();
+
+    /// <summary>Follows the screen mode, so the bar never covers the tower's middle where the boss stands.</summary>
+    private void PlaceHpBar()
+    {
+        var landscape = Screen.Width > Screen.Height;
+        if (_landscape == landscape || _hpParts.Count == 0) return;
+        _landscape = landscape;
+        var at = landscape ? HpBarLandscape : HpBarPortrait;
+        foreach (var (widget, offset) in _hpParts) widget.Anchor = UIAnchor.ToScreen(UIAnchor.Top, at + offset);
     }
 
     // ---------------------------------------------------------------- cut-in and panels

@@ -66,6 +66,7 @@ public class NyBossMonster : VoMonster
         _maxHP = CurrentHP;
         _bossSkillCoroutineGroup.Init(this);
         if (Code == "M030") StartSequence(GolemWatch());
+        if (GetComponent<BossFraming>() is null) AddComponent<BossFraming>();
         BossStageUI.Current?.ShowBoss(this);
     }
 
@@ -88,7 +89,9 @@ public class NyBossMonster : VoMonster
         if (_attackTime <= _monsterData.ASPD) return;
         _attackTime = 0;
         ChangeAnimation(StateAttack);
-        // the wind-up is the warning: the pose comes two frames before the blow lands
+        // the wind-up is the warning: the pose comes two frames before the blow lands, the body swells and warms
+        // over them, and the family's sound rises into its thud as the blow lands
+        CombatFeel.WindUpLook(this);
         VoSoundMgr.PlaySound(SoundPrefix + "_attack");
     }
 

@@ -28,6 +28,19 @@ public sealed class LobbyPanelLayout : Component
         _appliedWide = null;
     }
 
+    /// <summary>The spot and scale this layout gives a part on the tall or the wide screen, if it places that part.</summary>
+    public bool TryGetSpot(Transform part, bool wide, out Vector2 position, out Vector2 scale)
+    {
+        foreach (var (p, tall, wideAt, tallScale, wideScale) in _parts)
+        {
+            if (p != part) continue;
+            (position, scale) = wide ? (wideAt, wideScale) : (tall, tallScale);
+            return true;
+        }
+        (position, scale) = (default, Vector2.One);
+        return false;
+    }
+
     public bool IsWide => GameObject.GetComponentInParent<UIRoot>()?.IsLandscape ?? false;
 
     protected override void OnEnable() => Apply();

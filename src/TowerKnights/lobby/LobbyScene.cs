@@ -53,6 +53,8 @@ public static class LobbyScene
         lobby._couponUI = ShopPanels.BuildCoupon(ui, lobby);
         lobby._popUpUI = BuildMessage(ui, lobby);
         AdRewardLayout.Build(ui, lobby);
+        LobbyWideLayout.Apply(lobby);
+        Tutorial.NyTutorialLobby.Build(root.GameObject, lobby);
     }
 
     private static NyLobby_TopBar BuildTopBar(Transform ui, NyLobby lobby)

@@ -51,7 +51,7 @@ public sealed class NyCartoonGrid : Component
     public void RePosition()
     {
         for (var i = 0; i < Rows.Count; i++)
-            if (!Rows[i].IsDestroyed) Rows[i].Transform.LocalPosition = new Vector3(0, -i * RowHeight, 0);
+            if (!Rows[i].IsDestroyed) Rows[i].Transform.LocalPosition = new Vector3(LobbyWideLayout.ComicRow(i, Rows.Count, GetComponentInParent<UIRoot>()?.IsLandscape ?? false), 0);
     }
 
     public static void RegisterTemplate(Engine engine)

@@ -80,6 +80,12 @@ public sealed partial class NyLobby : Component
         Close(_characterUI, _shopUI, _darkShopUI, _couponUI, _upgradeUI, _achiveUI, _mapUI, _popUpUI, _inventory);
         _lobbyUI?.Open();
         TopBarUpdate();
+        // the guided first visits: no sound, no calendar or first-visit gift over the guide
+        if (Tutorial.NyTutorialLobby.isTutorial)
+        {
+            Tutorial.NyTutorialLobby.HomeOpened();
+            return;
+        }
         NyAttendEvent.instance?.CheckAttendEvent();
         VoSoundMgr.PlaySound("Button_click");
         var settings = ProfileServices.Settings;
@@ -103,6 +109,7 @@ public sealed partial class NyLobby : Component
         Close(_lobbyUI);
         _mapUI?.Open();
         VoSoundMgr.PlaySound("Button_click");
+        Tutorial.NyTutorialLobby.MapOpened();
     }
 
     public void Clk_OPtion()
@@ -202,7 +209,11 @@ public sealed partial class NyLobby : Component
 
     // ---------------------------------------------------------------- map panel buttons
 
-    public void Clk_Stage(int n) => _mapUI?.OpenPopUp(n);
+    public void Clk_Stage(int n)
+    {
+        _mapUI?.OpenPopUp(n);
+        if (n == 1) Tutorial.NyTutorialLobby.FirstStageChosen();
+    }
     public void Clk_NextMap() => _mapUI?.Clk_NextMap();
     public void Clk_BeforeMap() => _mapUI?.Clk_BeforeMap();
     public void Clk_Normal() => _mapUI?.SelectLevel(1);

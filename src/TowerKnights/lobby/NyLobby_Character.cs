@@ -86,7 +86,7 @@ public sealed class NyLobby_Character : NyLobby_Base
 
     /// <summary>"map-stage" of the furthest stage once the guided first visit is over, "-" before.</summary>
     public static string StageText(NySvCharacter hero) =>
-        ProfileServices.Settings.GetString(TutorialPlayKey, "N") == "Y"
+        Tutorial.TutorialState.IsFinished
             ? hero.LastMap.ToString(CultureInfo.InvariantCulture) + "-" + hero.LastStage.ToString(CultureInfo.InvariantCulture)
             : "-";
 
@@ -104,9 +104,9 @@ public sealed class NyLobby_Character : NyLobby_Base
         var layout = panel.GameObject.AddComponent<LobbyPanelLayout>();
         var p = panel.Transform;
 
-        var header = LobbyUi.Frame("Header", p, "panel_header", new Vector2(0, 370), new Vector2(320, 64), 1);
+        var header = LobbyUi.Frame("Header", p, "panel_header", new Vector2(0, 362), new Vector2(320, 64), 1);
         c.titleLabel = LobbyUi.Label("Title", header.Transform, "", 30, Vector2.Zero, Color.White);
-        layout.Place(header, new Vector2(0, 372), new Vector2(-340, 150), Vector2.One, new Vector2(0.7f, 0.7f));
+        layout.Place(header, new Vector2(0, 362), new Vector2(-340, 150), Vector2.One, new Vector2(0.7f, 0.7f));
 
         for (var i = 0; i < 2; i++)
         {

@@ -36,6 +36,7 @@ public sealed partial class NyLobby
         CharacterPanel?.GetPlayerData();
         VoSoundMgr.PlaySound("Button_click");
 
+        if (Tutorial.NyTutorialLobby.HeroChosen(hero)) return;
         if (firstChoice)
         {
             // The guided first visit is not built yet: the very first choice gets what the guide's choice gives,

@@ -19,7 +19,11 @@ public sealed partial class NyLobby
         Clk_ChangeWeapon();
     }
 
-    public void Clk_ChangeWeapon() => OpenInventory(enumNyItemType.WEAPON, i => i.Open_Weapon_Inven());
+    public void Clk_ChangeWeapon()
+    {
+        OpenInventory(enumNyItemType.WEAPON, i => i.Open_Weapon_Inven());
+        Tutorial.NyTutorialLobby.WeaponChangeOpened();
+    }
     public void Clk_ChangeHelmet() => OpenInventory(enumNyItemType.HELMET, i => i.Open_Helmet_Inven());
     public void Clk_ChangeArmor() => OpenInventory(enumNyItemType.ARMOR, i => i.Open_Armor_Inven());
 
@@ -56,6 +60,7 @@ public sealed partial class NyLobby
         if (isUnlockShow_AM) lists.Armors.Clear();
         if (isUnlockShow_AT) lists.Artifacts.Clear();
         isUnlockShow_WP = isUnlockShow_HM = isUnlockShow_AM = isUnlockShow_AT = false;
+        Tutorial.NyTutorialLobby.InventoryClosed();
     }
 
     /// <summary>The row's button by its state: buy, equip, or nothing for the equipped item.</summary>

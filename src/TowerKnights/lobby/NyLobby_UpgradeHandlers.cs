@@ -19,13 +19,19 @@ public sealed partial class NyLobby
         Close(_lobbyUI);
         _upgradeUI.Open();
         VoSoundMgr.PlaySound("Button_click");
+        Tutorial.NyTutorialLobby.UpgradeOpened();
     }
 
     public void Clk_EnchantWeapon()
     {
         if (UpgradePanel is not { } u) return;
+        // the guide's one enchant was made: the button waits for the guide to move on
+        if (Tutorial.NyTutorialLobby.BlocksWeaponEnchant) return;
         u.GetPlayerData();
+        var before = u._weapon?.EnchantValueTotal ?? 0;
         Upgrade(u.sword, u._weapon, "EnchantWeapon", "EvolutionWeapon");
+        if ((u._weapon?.EnchantValueTotal ?? 0) > before) Tutorial.NyTutorialLobby.WeaponEnchanted();
+        else Tutorial.NyTutorialLobby.WeaponEnchantRefused();
     }
 
     public void Clk_EnchantHelmet()
@@ -67,7 +73,8 @@ public sealed partial class NyLobby
         UpgradePanel?.UpdateItemInfo();
         // the refresh announced the panel; a message it opened keeps the back key
         if (_popUpUI is { IsOpen: true }) NyPause.CallBackProcess(LOBBY_TYPE.LOBBY_POPUP);
-        _playerData.Save();
+        // during the guide the profile is saved at its end, with everything of the first visit
+        if (!Tutorial.NyTutorialLobby.isTutorial) _playerData.Save();
     }
 
     // ---------------------------------------------------------------- artifact slots

@@ -26,8 +26,8 @@ public sealed class NyPause : Component
     public static Action? Callback { get => S.Callback; set => S.Callback = value; }
     public static Action? CallbackPopUp { get => S.CallbackPopUp; set => S.CallbackPopUp = value; }
 
-    /// <summary>True while the lobby tutorial runs (the tutorial does not exist yet): the back key then does nothing by itself.</summary>
-    public static bool IsLobbyTutorial => false;
+    /// <summary>True while the lobby tutorial runs: the back key then does nothing by itself (no quit question over the guide).</summary>
+    public static bool IsLobbyTutorial => Tutorial.NyTutorialLobby.isTutorial;
 
     public bool IsOpen => PauseTrs is { ActiveSelf: true };
 

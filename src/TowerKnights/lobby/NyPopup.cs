@@ -190,6 +190,7 @@ public sealed class NyPopup : Component
         NyQuest.Build(obj, ui, PopupDepth + 1);
         NyAttendEvent.Build(obj, ui, PopupDepth + 3);
         NyAchievementPopUp.Build(obj, ui, PopupDepth + 4);
+        LobbyWideLayout.FitPopups(obj);
         return obj;
     }
 }

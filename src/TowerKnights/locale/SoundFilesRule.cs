@@ -5,8 +5,10 @@ using TowerKnights.Tables.Checks;
 namespace TowerKnights.Locale;
 
 /// <summary>
-/// Every sound row has its audio file, and every name the game plays has a row: the fixed effects, the music and
-/// each monster family's hurt and defeat sounds. A row without a file would be dropped at start-up and play nothing.
+/// Every sound row has its audio file, and every name the game plays has a row: the fixed effects, the music,
+/// each monster family's hurt and defeat sounds, each boss family's attack, and the names animation events carry.
+/// A row without a file would be dropped at start-up, and a name without a row plays nothing and logs an error
+/// every time it is asked for.
 /// </summary>
 public sealed class SoundFilesRule : IContentRule
 {
@@ -16,7 +18,19 @@ public sealed class SoundFilesRule : IContentRule
         "07_Boss_Skill", "Achievement", "Angel", "Button_click", "Buzzer", "Clear", "Defeat", "Jump", "Potion_drinking",
         "Receive", "UI_Enchant", "RAN_Counter", "RAN_damage", "RIN_Counter", "RIN_damage", "attack", "coin", "falling",
         "levelup", "open_chest", "s345pring", "spring", "trick_block",
+        // the fight's own: wind-ups, missiles, traps, gems and the bosses' skills, bombs and panels
+        "swing", "magic_cast", "arrow_shot", "arrow_hit", "pike_trap", "fire_trap", "gem",
+        "boss_skill", "boss_bomb", "boss_back", "boss_cutin", "boss_bubble", "boss_strike", "boss_charge",
     ];
+
+    /// <summary>What a monster row's family plays: hurt and defeat for every monster, the normal attack for a boss.</summary>
+    public static IEnumerable<string> FamilySounds(string division, bool boss)
+    {
+        var family = division.ToLowerInvariant();
+        yield return family + "_damage";
+        yield return family + "_death";
+        if (boss) yield return family + "_attack";
+    }
 
     /// <summary>Music the game plays: the title theme, the fever stage and one theme per stage music number.</summary>
     public static IEnumerable<string> Music =>
@@ -60,16 +74,15 @@ public sealed class SoundFilesRule : IContentRule
         foreach (var row in monsters.Rows)
         {
             if (!row.TryGet("Division", out var d) || d.Text.Length == 0) continue;
-            foreach (var suffix in new[] { "_damage", "_death" })
-            {
-                var name = d.Text.ToLowerInvariant() + suffix;
+            var boss = row.TryGet("Type", out var kind) && kind.Text == "Boss";
+            foreach (var name in FamilySounds(d.Text, boss))
                 if (!types.ContainsKey(name))
-                    yield return new ContentViolation(monsters.File, row.Line, "Division", Name, $"monster family '{d.Text}' needs the sound '{name}'");
-            }
+                    yield return new ContentViolation(monsters.File, row.Line, "Division", Name,
+                        $"{(boss ? "boss" : "monster")} family '{d.Text}' needs the sound '{name}'");
         }
     }
 
-    /// <summary>Sounds named by key-frame events ("PlayEffectSound", "CartoonSound") of the animation files beside the tables.</summary>
+    /// <summary>Sounds named by key-frame events ("PlayEffectSound", "CartoonSound", a hero's "PlaySound" with a name) of the animation files beside the tables.</summary>
     private static IEnumerable<(string File, string Sound)> AnimationSounds(ContentSet content)
     {
         var root = Path.GetDirectoryName(Path.GetFullPath(content.TablesFolder).TrimEnd(Path.DirectorySeparatorChar));
@@ -95,7 +108,7 @@ public sealed class SoundFilesRule : IContentRule
     {
         if (e.ValueKind == JsonValueKind.Object)
         {
-            if (e.TryGetProperty("function", out var f) && f.GetString() is "PlayEffectSound" or "CartoonSound"
+            if (e.TryGetProperty("function", out var f) && f.GetString() is "PlayEffectSound" or "CartoonSound" or "PlaySound"
                 && e.TryGetProperty("string", out var arg) && arg.ValueKind == JsonValueKind.String)
                 yield return arg.GetString()!;
             foreach (var p in e.EnumerateObject())

@@ -141,6 +141,9 @@ public class VoSoundMgr : Component
         channel.Play();
     }
 
+    /// <summary>Loads a sound's audio now (at a stage's load), so its first play does not wait for the file.</summary>
+    public void Preload(string AudioName) => ClipOf(FindRow(AudioName));
+
     public void Stop(string AudioName)
     {
         foreach (var c in _audioSource)

@@ -91,6 +91,7 @@ public static class StageScene
         var hero = HeroBuilder.Build(run);
         if (run.Parts.Hero is NoHero) run.Parts.Hero = hero;
         CombatParts.Build(run);
+        CombatWarmUp.Run(run);
 
         var gameObj = new SceneObject("GamePlay");
         var game = gameObj.AddComponent<VoGamePlay>();

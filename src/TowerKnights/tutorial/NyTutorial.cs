@@ -175,7 +175,7 @@ public sealed class NyTutorial : Component, ITutorialDialog
     /// Where the speech box sits from the screen's middle, clear of the knight: a tall screen shows him in the
     /// middle, so the box goes under him, just above the controls; a wide one shows him low, so it goes above.
     /// </summary>
-    public const float PortraitY = -250, LandscapeY = 95;
+    public const float PortraitY = -240, LandscapeY = 95;
 
     private static SceneObject BuildTemplate()
     {
@@ -198,8 +198,10 @@ public sealed class NyTutorial : Component, ITutorialDialog
         // the heroes stand on the box's top corners, clear of the knight on the tower above
         t._rin = NyTutorialUiLinker.Build("First", box, new Vector2(-200, 80), -1);
         t._ran = NyTutorialUiLinker.Build("Second", box, new Vector2(200, 80), 1);
-        LobbyUi.Frame("Frame", box, "panel", Vector2.Zero, new Vector2(500, 150), 10);
-        var label = LobbyUi.Label("Text", box, "", 26, new Vector2(0, -2), LobbyUi.TextDark, 12);
+        // taller than the text needs, downwards only (the heroes keep standing on its top edge), so the prompt sits
+        // inside the frame instead of on its lower border
+        LobbyUi.Frame("Frame", box, "panel", new Vector2(0, -13), new Vector2(500, 176), 10);
+        var label = LobbyUi.Label("Text", box, "", 26, new Vector2(0, -6), LobbyUi.TextDark, 12);
         label.WrapWidth = 430;
         label.Size = new Vector2(430, 90);
         t._textLabel = label;
@@ -211,7 +213,7 @@ public sealed class NyTutorial : Component, ITutorialDialog
         tap.Anchor = UIAnchor.FillScreen();
         tap.Depth = 30;
         tap.AddComponent<UIButton>().OnClick.Add(t.Clk_Talk);
-        var prompt = LobbyUi.Label("Continue", box, "", 20, new Vector2(110, -50), new Color(0.6f, 0.32f, 0.1f), 13);
+        var prompt = LobbyUi.Label("Continue", box, "", 20, new Vector2(110, -68), new Color(0.6f, 0.32f, 0.1f), 13);
         prompt.AddComponent<ContinuePrompt>();
         t._touchObject = [tap.GameObject, prompt.GameObject];
         foreach (var o in t._touchObject) o.SetActive(false);

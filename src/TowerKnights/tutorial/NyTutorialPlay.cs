@@ -376,13 +376,12 @@ public sealed class NyTutorialPlay : Component, IStageTutorial, IHeroTutorial
     }
 
     /// <summary>
-    /// The end: the tutorial is marked finished, the profile saved (the coins and experience of the climb), and the
-    /// lobby opens. (The lobby's own guided first visit would take over there; it opens as usual.)
+    /// The end of the climb: the profile saved (the coins and experience of the climb) and the lobby opens, where
+    /// the lobby's guide takes over and marks the whole tutorial finished at its last step.
     /// </summary>
     public void LobbyGo()
     {
         Begin(nameof(LobbyGo));
-        TutorialState.MarkFinished();
         // a tutorial asked for on the command line was this one stage; the next ones are ordinary
         if (TutorialState.Current is { } state) state.Mode = TutorialMode.FirstTime;
         NyPlayerData.GetInstance().Save();

@@ -15,6 +15,9 @@ public static class TutorialContent
     {
         var state = TutorialState.Of(engine);
         state.Mode = mode;
+        state.Installed = true;
+        // while the lobby's guide runs, quests and achievements do not count
+        GameServices.Of<Profile.ProfileState>(engine).IsLobbyTutorial = () => state.LobbyTutorial;
         NyTutorial.RegisterTemplate(engine);
         StageSetup.Of(engine).Add(parts =>
         {

@@ -1,4 +1,5 @@
 using TowerKnights.Platform;
+using TowerKnights.Profile;
 
 namespace TowerKnights.Tutorial;
 
@@ -27,14 +28,37 @@ public sealed class TutorialState
 
     public TutorialMode Mode = TutorialMode.FirstTime;
 
+    /// <summary>The game guides a first-time player (installed by the tutorial); a bare lobby or stage is not guided.</summary>
+    public bool Installed;
+
+    /// <summary>The lobby's guided first visits are running (from the lobby's start until its last step).</summary>
+    public bool LobbyTutorial;
+
+    /// <summary>The running lobby's guide, if any.</summary>
+    public NyTutorialLobby? Lobby;
+
     public static TutorialState Of(Engine engine) => GameServices.Of<TutorialState>(engine);
 
     public static TutorialState? Current => GameServices.Find<TutorialState>();
 
     private static ISettingsStore? Settings => Engine.Current?.Services.Get<ISettingsStore>();
 
-    /// <summary>True once the whole tutorial was played to its end.</summary>
-    public static bool IsFinished => Settings?.GetString(TutorialPlayKey, "N") == Finished;
+    /// <summary>
+    /// True once the whole tutorial was played to its end, or when the profile already has progress (a hero with
+    /// stars): a player who has cleared stages is never led through the first steps again.
+    /// </summary>
+    public static bool IsFinished => Settings?.GetString(TutorialPlayKey, "N") == Finished || HasProgress;
+
+    /// <summary>A cleared stage on either hero.</summary>
+    public static bool HasProgress
+    {
+        get
+        {
+            if (Engine.Current is null) return false;
+            var p = NyPlayerData.GetInstance();
+            return p._rin.totalGradeCount > 0 || p._ran.totalGradeCount > 0;
+        }
+    }
 
     public static void MarkFinished() => Settings?.SetString(TutorialPlayKey, Finished);
 

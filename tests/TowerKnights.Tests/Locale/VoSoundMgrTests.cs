@@ -254,4 +254,16 @@ public class VoSoundMgrTests : IDisposable
         VoSoundMgr.ResumeEffectSound();
         Assert.Equal(0, _f.Audio.Count("Play"));
     }
+
+    /// <summary>A stage's load reads its fight's sounds ahead, so the first blow does not wait for a file.</summary>
+    [Fact]
+    public void A_preloaded_sound_plays_without_loading_its_file_again_and_an_unknown_one_loads_nothing()
+    {
+        _f.Manager.Preload("Jump");
+        _f.Manager.Preload("no_such_sound");
+        Assert.Equal(1, _f.Audio.Count("Load"));
+        _f.Manager.Play("Jump");
+        Assert.Equal(1, _f.Audio.Count("Load"));
+        Assert.Equal(1, _f.Audio.PlayCount("Jump"));
+    }
 }

@@ -16,10 +16,29 @@ public class TutorialGameFlowTests
         using var h = new LobbyHarness();
         TutorialContent.Install(h.Engine);
         if (finished) h.Engine.Services.Get<TowerKnights.Platform.ISettingsStore>()!.SetString(TutorialState.TutorialPlayKey, TutorialState.Finished);
-        h.ToLobby();
-        Assert.True(h.Tap("Start"));
-        Assert.True(h.Tap("Stage1"));
-        Assert.True(h.Tap("Go"));
+        if (finished)
+        {
+            h.ToLobby();
+            Assert.True(h.Tap("Start"));
+            Assert.True(h.Tap("Stage1"));
+            Assert.True(h.Tap("Go"));
+        }
+        else
+        {
+            // a new player: the lobby's greeting, the hero choice, and straight into the guided climb
+            h.ToHeroSelectOrHome();
+            for (var i = 0; i < 600 && NyTutorial.TutorialPlay; i++)
+            {
+                if (NyPopup._instance?._tutorial is NyTutorial { IsTapReady: true }) h.Host.TapKey(TowerKnights.Platform.Key.Enter);
+                h.Host.Step();
+            }
+            Assert.True(h.Tap("Select rin"));
+            for (var i = 0; i < 600 && h.Active == SceneNames.Lobby; i++)
+            {
+                if (NyPopup._instance?._tutorial is NyTutorial { IsTapReady: true }) h.Host.TapKey(TowerKnights.Platform.Key.Enter);
+                h.Host.Step();
+            }
+        }
         Assert.True(h.Host.RunUntil(() => h.Active == SceneNames.Play && VoGamePlay.INSTANCE is { IsPlaying: true }, 300));
         h.Host.Step(60);
 

@@ -36,17 +36,13 @@ public class TutorialWalkTests
             $"the tutorial stopped at {h.Tutorial?.Step}: {string.Join(" > ", h.Steps)}");
 
         Assert.Equal(Lessons, h.Steps);
-        Assert.Equal(DialogOrder, h.Dialogs);
-        Assert.Equal(TutorialState.Finished, h.Settings.GetString(TutorialState.TutorialPlayKey));
+        Assert.Equal(DialogOrder, h.Dialogs.Take(DialogOrder.Length));
         Assert.DoesNotContain(h.Warnings, w => w.Contains("tutorial", StringComparison.OrdinalIgnoreCase));
 
-        // the next stage is an ordinary one
-        h.Host.Load(StageScene.Name);
-        Assert.True(h.Host.RunUntil(() => VoGamePlay.INSTANCE is { IsPlaying: true }, 60));
-        h.Step(60);
-        Assert.False(h.Tutorial!.IsTutorial);
-        Assert.Null(h.OpenDialog);
-        Assert.Single(h.LogLines.Lines, l => l.Message == "This stage is the tutorial.");
+        // the lobby's guide takes over where the climb ended: it welcomes the hero back and is what finishes the tutorial
+        Assert.NotEqual(TutorialState.Finished, h.Settings.GetString(TutorialState.TutorialPlayKey));
+        Assert.True(h.Host.RunUntil(() => NyTutorialLobby._instance is not null && h.OpenDialog == "LobbyStart", 120), $"no welcome back (at {h.OpenDialog})");
+        Assert.True(NyTutorialLobby.isTutorial);
     }
 
     [Fact]
@@ -169,9 +165,9 @@ public class TutorialWaitTests
         NyPause.instance!.Out();
         Assert.True(h.Host.RunUntil(() => h.Active == SceneNames.Lobby, 600));
         h.Step(120);
-        Assert.False(h.DialogOpen);
-        Assert.False(h.Dialog!._body!.ActiveSelf);
-        Assert.Null(h.Dialog._action);
+        // the stage's dialog is gone without its completion; what talks now is the lobby's guide
+        Assert.Equal("LobbyStart", h.OpenDialog);
+        Assert.DoesNotContain(h.Steps, s => s == "RightMove");
         // left before its end, the tutorial comes again
         Assert.NotEqual(TutorialState.Finished, h.Settings.GetString(TutorialState.TutorialPlayKey));
     }

@@ -10,7 +10,7 @@ namespace TowerKnights.Cli.Commands;
 /// </summary>
 public static class GameLauncher
 {
-    /// <summary>The settings file of a headless run with a data folder, kept in that folder.</summary>
+    /// <summary>The settings file of a run with a data folder, kept in that folder.</summary>
     public const string HeadlessSettingsFile = "settings.json";
 
     /// <summary>The scene the game opens with.</summary>
@@ -30,7 +30,6 @@ public static class GameLauncher
     public static HeadlessHost? OpenHeadless(GlobalOptions options, string scene, Action<Engine>? prepare = null)
     {
         if (!TryHostOptions(options, out var hostOptions, out var replay)) return null;
-        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
         var host = new HeadlessHost(hostOptions);
         InputSystem.Of(host.Engine).Replay = replay;
         if (!Install(host.Engine, scene, prepare, options.Ads))
@@ -46,6 +45,9 @@ public static class GameLauncher
     private static bool TryHostOptions(GlobalOptions options, out GameHostOptions hostOptions, out InputReplay? replay)
     {
         hostOptions = new GameHostOptions { Seed = options.Seed, DataDirectory = options.DataDir };
+        // With a data folder the settings (timers, the day's quest marks, switches) are kept beside the saves, in the
+        // window as headless: the folder is the whole player, and a run over it never touches the user's own settings.
+        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
         replay = null;
         if (options.Replay is not null)
         {
@@ -71,9 +73,7 @@ public static class GameLauncher
     {
         if (options.Screenshot is not null)
             Log.Warning("--screenshot needs a window; nothing is saved with --headless.");
-        // With a data folder the settings (timers, the day's quest marks, switches) are kept beside the saves, so a
-        // headless run over the same folder continues like the game does; without one nothing outlives the run.
-        if (options.DataDir is { } dir) hostOptions.Settings = new FileSettingsStore(Path.Combine(dir, HeadlessSettingsFile));
+        // Without a data folder nothing of a headless run outlives it.
         using var host = new HeadlessHost(hostOptions);
         using var recorder = AttachInput(host.Engine, options, replay, host.FrameTime);
         if (!Install(host.Engine, scene, prepare, options.Ads)) return 1;
@@ -130,6 +130,7 @@ public static class GameLauncher
         Outcome.ResultScreenLayout.Install(engine);
         Locale.SoundSetup.Install(engine);
         Lobby.GameFlow.Install(engine, ads);
+        FirstHitProbe.Install(engine);
         // A command may register the scene it opens here, so the check comes after it.
         prepare?.Invoke(engine);
         if (engine.Scenes.Exists(scene)) return true;

@@ -31,7 +31,7 @@ public sealed class GlobalOptions
                              settings in memory, saves in a temporary folder unless --data-dir
           --frames N         quit after N frames
           --screenshot FILE  save the last frame as a PNG before quitting
-          --data-dir DIR     keep saves in DIR instead of the user's data folder
+          --data-dir DIR     keep saves and settings in DIR instead of the user's folders
           --seed N           seed the random generator (repeatable runs)
           --ads MODE         simulated adverts: ready (default), none, fail, instant
           --record FILE      write every input event of the run with its frame number (JSON lines)

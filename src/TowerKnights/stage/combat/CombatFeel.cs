@@ -36,6 +36,9 @@ public static class CombatFeel
         Look(monster)?.WindUp();
     }
 
+    /// <summary>The wind-up's look alone, for a monster that makes a sound of its own as it draws back (a boss).</summary>
+    public static void WindUpLook(VoMonster monster) => Look(monster)?.WindUp();
+
     /// <summary>The blow reaches the hero: the monster lets go of its wind-up and a burst shows where it hit.</summary>
     public static void BlowLands(VoMonster monster, VoPlayer hero)
     {

@@ -64,7 +64,8 @@ public sealed class VoDamageItem : Component
     /// <summary>A newer number comes under this one: it glides up a line.</summary>
     public void MakeRoom() => _room += Line;
 
-    public void Init(Vector3 target, int damage, bool isCri)
+    /// <param name="jitter">The sideways scatter; a random one unless given (the stage's warm-up gives 0 and draws no dice).</param>
+    public void Init(Vector3 target, int damage, bool isCri, float? jitter = null)
     {
         _thisTrs = Transform;
         _label ??= GameObject.GetComponentInChildren<WorldLabel>();
@@ -74,7 +75,7 @@ public sealed class VoDamageItem : Component
             _label.Text = damage.ToString(CultureInfo.InvariantCulture);
             if (isCri) _label.Color = _criColor;
         }
-        _initPos = target + _offset + new Vector3(GameRandom.Current.Range(-0.05f, 0.05f), 0, 0);
+        _initPos = target + _offset + new Vector3(jitter ?? GameRandom.Current.Range(-0.05f, 0.05f), 0, 0);
         Transform.Position = _initPos with { Z = target.Z - 0.5f };
         if (isCri)
         {

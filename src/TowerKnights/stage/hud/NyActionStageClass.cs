@@ -17,6 +17,8 @@ public sealed class NyActionStageClass : Component, IStageTitle
     /// <summary>Where the banner settles (a node anchored at the top of the screen).</summary>
     public Transform? _target;
     public SceneObject? _line;
+    /// <summary>The dark behind the settled title; shown once the title has settled.</summary>
+    public SceneObject? _backing;
     public bool IsActionEnd;
     private Sequence? _entrance, _keeper;
 
@@ -33,6 +35,7 @@ public sealed class NyActionStageClass : Component, IStageTitle
         _label.Alpha = 0;
         _label.Transform.Position = Transform.Position;
         _line?.SetActive(true);
+        _backing?.SetActive(false);
         IsActionEnd = false;
         StopSequence(_entrance);
         StopSequence(_keeper);
@@ -72,6 +75,7 @@ public sealed class NyActionStageClass : Component, IStageTitle
         label.FontSize = EndSize;
         label.EffectDistance = new Vector2(3, 3);
         label.Transform.Position = _target.Position;
+        _backing?.SetActive(true);
         IsActionEnd = true;
     }
 

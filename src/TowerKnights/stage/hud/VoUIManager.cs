@@ -16,6 +16,8 @@ public sealed class VoUIManager : Component, IStageHud
     public readonly List<SceneObject> _closeMenuList = new();
     public NyHourglassProcess? _hourglassProc;
     public NyActionStageClass? _stageAction;
+    /// <summary>The top middle group: hourglass, time, stars and fever bar (the settled title's place too).</summary>
+    public UIWidget? _topGroup;
     public SceneObject? _coverObject;
     public NyFeverUI? _feverUI;
     public NyPlayerInfoUI? _playerInfo;
@@ -120,8 +122,13 @@ public sealed class VoUIManager : Component, IStageHud
     public void OnChangeUI(bool isLandscape)
     {
         _playerInfo?.OnChangeUI(isLandscape);
-        // a wide screen has room for the title between the bars and the coins; a tall one puts it under them
-        if (_stageAction?._target is { } place) place.LocalPosition = new Vector3(0, isLandscape ? HudLayout.TitleYLandscape : HudLayout.TitleYPortrait, 0);
+        // a wide screen has room for the title between the bars and the coins; a tall one puts it under them. On
+        // a wide screen the hourglass, stars and fever bar go to the free left column, so the tower's middle (where
+        // a boss stands above the hero) stays clear; the title keeps the middle.
+        var shift = isLandscape ? HudLayout.TopGroupLandscape : Vector2.Zero;
+        if (_topGroup is not null) _topGroup.Anchor = UIAnchor.ToScreen(UIAnchor.Top, shift);
+        if (_stageAction?._target is { } place)
+            place.LocalPosition = new Vector3(-shift.X, (isLandscape ? HudLayout.TitleYLandscape : HudLayout.TitleYPortrait) - shift.Y, 0);
     }
 
     /// <summary>The HUD's pause button and a lost focus (the pause menu itself answers the pause key).</summary>
@@ -158,6 +165,10 @@ internal static class HudLayout
 {
     private static readonly Vector2 ButtonSize = new(116, 116);
     public const float TitleYPortrait = -102, TitleYLandscape = -44;
+    /// <summary>Where the top middle group moves on a wide screen: into the left column, under the hero's face.</summary>
+    public static readonly Vector2 TopGroupLandscape = new(-340, -24);
+    /// <summary>The see-through dark behind the settled title and the time.</summary>
+    public static readonly Color Backing = new(0.05f, 0.06f, 0.12f, 0.45f);
 
     public static void Build(VoUIManager m, StageParts parts)
     {
@@ -188,6 +199,9 @@ internal static class HudLayout
         // top middle: hourglass with its stars and time, the fever bar below
         var top = HudWidgets.Node(root, "Top", UIAnchor.ToScreen(UIAnchor.Top));
         m._closeMenuList.Add(top);
+        m._topGroup = top.GetComponent<UIWidget>();
+        // a soft dark backing keeps the time readable over whatever climbs behind it (a boss up the tower)
+        HudWidgets.Sprite(top, "TimeBacking", "bar_bg", new Vector2(180, 50), new Vector2(8, -162), 1).Color = HudLayout.Backing;
         var glass = new NyHourglassProcess(parts);
         glass._iconSPrite = HudWidgets.Sprite(top, "Hourglass", "hourglass", new Vector2(40, 56), new Vector2(-62, -162), 2);
         glass._upGrit = HudWidgets.Bar(glass._iconSPrite.GameObject, "SandUp", "hourglass_sand", new Vector2(24, 18), new Vector2(0, 12), 3);
@@ -219,6 +233,9 @@ internal static class HudLayout
         var settle = HudWidgets.Node(top, "TitlePlace");
         settle.Transform.LocalPosition = new Vector3(0, TitleYPortrait, 0);
         banner._target = settle.Transform;
+        var backing = HudWidgets.Sprite(settle, "TitleBacking", "bar_bg", new Vector2(400, 74), Vector2.Zero, 1);
+        backing.Color = Backing;
+        banner._backing = backing.GameObject;
         m._stageAction = banner;
 
         // the controls, one set for each screen mode
