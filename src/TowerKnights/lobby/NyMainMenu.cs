@@ -132,6 +132,19 @@ public sealed class NyMainMenu : Component
         blink.Group = 2;
         blink.Enabled = false;
 
+        // the wide screen is 540 tall: logo, knights and prompt close up so all three stay on it
+        var layout = root.GameObject.AddComponent<LobbyPanelLayout>();
+        layout.Place(knights, new Vector2(0, -120), new Vector2(0, -95));
+        layout.Place(touch, new Vector2(0, -400), new Vector2(0, -232));
+        layout.Changed += wide =>
+        {
+            var restY = wide ? 145f : 190f;
+            var landed = logo.Transform.LocalPosition.Y == drop.To.Y;
+            drop.From = new Vector3(0, restY + 230, 0);
+            drop.To = new Vector3(0, restY, 0);
+            if (landed) logo.Transform.LocalPosition = drop.To;
+        };
+
         menu._playTween = [drop, blink];
         menu._tweenCount = 2;
     }
