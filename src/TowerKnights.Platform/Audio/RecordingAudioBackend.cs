@@ -4,7 +4,8 @@ namespace TowerKnights.Platform;
 public readonly record struct AudioCall(string Op, int Voice, string? Clip, float Value = 0f);
 
 /// <summary>
-/// A back-end for tests: records every call and plays "in the head". A voice plays for its clip's length
+/// A back-end for tests: records the calls (the last <see cref="AudioCallLog.DefaultCapacity"/>, so long headless runs
+/// do not grow) and plays "in the head". A voice plays for its clip's length
 /// (read from the WAV or Ogg header, or given with <see cref="AddClip"/>), advanced by each Update with the
 /// engine's real frame time; a looping voice plays until stopped.
 /// </summary>
@@ -14,7 +15,10 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<int, VoiceState> _voices = new();
     private int _nextClip = 1, _nextVoice = 1;
 
-    public readonly List<AudioCall> Calls = new();
+    /// <summary>The calls seen, oldest first: the last <see cref="AudioCallLog.Capacity"/> of them.</summary>
+    public AudioCallLog Calls { get; }
+
+    public RecordingAudioBackend(int logCapacity = AudioCallLog.DefaultCapacity) => Calls = new AudioCallLog(logCapacity);
 
     /// <summary>Seconds each Update moves playing voices on; the engine's real frame time unless replaced.</summary>
     public Func<float> FrameSeconds { get; set; } = static () => Engine.Current?.Clock.UnscaledDeltaTime ?? 0f;
@@ -96,6 +100,74 @@ public sealed class RecordingAudioBackend : IAudioBackend
         change(v);
         Calls.Add(new AudioCall(op, voice, v.Clip.Name));
     }
+}
+
+/// <summary>
+/// A ring of the last calls a test back-end saw, oldest first. It grows as calls come, up to its capacity, and then
+/// drops the oldest, so a long headless run (the balance report plays thousands of stages) keeps a bounded log.
+/// </summary>
+public sealed class AudioCallLog : IReadOnlyList<AudioCall>
+{
+    /// <summary>Far more than any test's run plays, little memory for a long one (24 bytes a call).</summary>
+    public const int DefaultCapacity = 4096;
+
+    private AudioCall[] _items = [];
+    private int _start, _count;
+
+    public AudioCallLog(int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        Capacity = capacity;
+    }
+
+    public int Capacity { get; }
+    public int Count => _count;
+    /// <summary>Calls seen in all, including those dropped from the ring.</summary>
+    public long Total { get; private set; }
+
+    public AudioCall this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _items[(_start + index) % _items.Length];
+        }
+    }
+
+    public void Add(AudioCall call)
+    {
+        Total++;
+        if (_count < _items.Length)
+        {
+            _items[(_start + _count++) % _items.Length] = call;
+            return;
+        }
+        if (_items.Length < Capacity)
+        {
+            // grow while under the cap; the ring is unwrapped into the new array
+            var grown = new AudioCall[Math.Min(Capacity, Math.Max(16, _items.Length * 2))];
+            for (var i = 0; i < _count; i++) grown[i] = this[i];
+            _items = grown;
+            _start = 0;
+            _items[_count++] = call;
+            return;
+        }
+        _items[_start] = call;
+        _start = (_start + 1) % _items.Length;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_items);
+        _start = _count = 0;
+    }
+
+    public IEnumerator<AudioCall> GetEnumerator()
+    {
+        for (var i = 0; i < _count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
 /// <summary>

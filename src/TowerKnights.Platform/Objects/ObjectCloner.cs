@@ -97,12 +97,17 @@ internal static class ObjectCloner
         }
     }
 
-    /// <summary>Instance fields of the type and its bases below <see cref="Component"/> (the engine's own state is reset separately).</summary>
+    /// <summary>
+    /// Instance fields of the type and its bases below <see cref="Component"/> (the engine's own state is reset
+    /// separately) that can hold a reference: a value-type field is copied whole by the clone, and reading it
+    /// here would only box it twice.
+    /// </summary>
     private static FieldInfo[] Fields(Type type) => FieldsByType.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
-            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(static f => !f.FieldType.IsValueType));
         return fields.ToArray();
     });
 }

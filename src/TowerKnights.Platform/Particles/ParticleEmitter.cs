@@ -34,6 +34,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
 {
     private Particle[] _pool = Array.Empty<Particle>();
     private ParticleVertex[] _vertices = Array.Empty<ParticleVertex>();
+    private Buffers? _buffers;
     private int _alive;
     private float _cycleTime;
     private float _rateCarry;
@@ -44,7 +45,7 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     private int _maxParticles = 64;
     internal int SimulationIndex = -1;
 
-    private struct Particle
+    internal struct Particle
     {
         public Vector2 Position;
         public Vector2 Velocity;
@@ -195,6 +196,8 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     {
         base.ResetAfterCopy();
         SimulationIndex = -1;
+        // the copy makes its own pool when it first plays; the original's stays the original's
+        _buffers = null;
         _pool = Array.Empty<Particle>();
         _vertices = Array.Empty<ParticleVertex>();
         _alive = 0;
@@ -206,9 +209,35 @@ public sealed class ParticleEmitter : WorldDrawable, IColorTarget
     private void EnsurePool()
     {
         if (_pool.Length == _maxParticles) return;
-        _pool = new Particle[_maxParticles];
-        _vertices = new ParticleVertex[_maxParticles];
+        ReleasePool();
+        _buffers = ParticleSimulation.Of(GameObject.Engine).RentBuffers(_maxParticles);
+        _pool = _buffers.Pool;
+        _vertices = _buffers.Vertices;
         _alive = 0;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        ReleasePool();
+    }
+
+    /// <summary>Hands the pool back for the next emitter of its size (bursts come and go with every hit).</summary>
+    private void ReleasePool()
+    {
+        if (_buffers is not null) GameObject?.Engine.GetSystem<ParticleSimulation>()?.ReturnBuffers(_buffers);
+        _buffers = null;
+        _pool = Array.Empty<Particle>();
+        _vertices = Array.Empty<ParticleVertex>();
+        _alive = 0;
+    }
+
+    /// <summary>An emitter's particles and their vertices, of one size; only the first live ones are ever read.</summary>
+    internal sealed class Buffers(int size)
+    {
+        public readonly Particle[] Pool = new Particle[size];
+        public readonly ParticleVertex[] Vertices = new ParticleVertex[size];
+        public int Size => Pool.Length;
     }
 
     private uint SeedFromEngine()

@@ -28,6 +28,19 @@ public sealed class ParticleSimulation : EngineSystem
 
     internal void Add(ParticleEmitter e) => _playing.Add(e);
 
+    /// <summary>Pools of destroyed emitters, by size, kept for the next ones (at most <see cref="SparePerSize"/> of each).</summary>
+    private readonly Dictionary<int, Stack<ParticleEmitter.Buffers>> _spare = new();
+    internal const int SparePerSize = 32;
+
+    internal ParticleEmitter.Buffers RentBuffers(int size) =>
+        _spare.TryGetValue(size, out var spare) && spare.TryPop(out var kept) ? kept : new ParticleEmitter.Buffers(size);
+
+    internal void ReturnBuffers(ParticleEmitter.Buffers buffers)
+    {
+        if (!_spare.TryGetValue(buffers.Size, out var spare)) _spare[buffers.Size] = spare = new Stack<ParticleEmitter.Buffers>();
+        if (spare.Count < SparePerSize) spare.Push(buffers);
+    }
+
     internal void Remove(ParticleEmitter e) => _playing.Remove(e);
 
     public override void EndFrame()

@@ -31,7 +31,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>From "RRGGBB" or "RRGGBBAA" hex; none when the text is not hex.</summary>
-    public static Color? FromHex(string hex)
+    public static Color? FromHex(string hex) => FromHex(hex.AsSpan());
+
+    public static Color? FromHex(ReadOnlySpan<char> hex)
     {
         if (hex.Length != 6 && hex.Length != 8) return null;
         if (!uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v)) return null;

@@ -52,8 +52,16 @@ public static class TemplateBuilder
                 if (registry.Create(name, where) is { } c) o.AddComponent(c);
         }
         if (node.Children is { } children)
-            foreach (var child in children) Build(child, o.Transform, where + "/" + child.Name);
+            foreach (var child in children) Build(child, o.Transform, PathOf(child, where));
         return o;
+    }
+
+    private static string PathOf(TemplateNode child, string where)
+    {
+        if (child.KeptPath is { } kept && ReferenceEquals(kept.Parent, where) && ReferenceEquals(kept.Name, child.Name)) return kept.Path;
+        var path = where + "/" + child.Name;
+        child.KeptPath = (where, child.Name, path);
+        return path;
     }
 
     private static void AddSprite(SceneObject o, TemplateNode.SpritePart p, string where)
@@ -150,11 +158,8 @@ public static class TemplateBuilder
     private static Vector3 ReadVector(JsonElement? value, Vector3 fallback, string where, string what, float defaultZ = 0f)
     {
         if (value is not { } v || v.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined) return fallback;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 2 or 3 && v.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number))
-        {
-            var n = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
-            return new Vector3(n[0], n[1], n.Length == 3 ? n[2] : defaultZ);
-        }
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 2 or 3 && AllNumbers(v))
+            return new Vector3(v[0].GetSingle(), v[1].GetSingle(), v.GetArrayLength() == 3 ? v[2].GetSingle() : defaultZ);
         Log.Error($"Template '{where}': {what} {v.GetRawText()} is not [x, y] or [x, y, z]; {fallback} is used.");
         return fallback;
     }
@@ -163,7 +168,7 @@ public static class TemplateBuilder
     {
         if (value is not { } v || v.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined) return fallback;
         if (v.ValueKind == JsonValueKind.Number) return (v.GetSingle(), v.GetSingle());
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number))
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && AllNumbers(v))
         {
             var a = v[0].GetSingle();
             var b = v[1].GetSingle();
@@ -176,14 +181,36 @@ public static class TemplateBuilder
     private static Color ReadColor(JsonElement? value, Color fallback, string where, string what)
     {
         if (value is not { } v || v.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined) return fallback;
-        if (v.ValueKind == JsonValueKind.String && Color.FromHex(v.GetString()!.TrimStart('#')) is { } hex) return hex;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 && v.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number))
-        {
-            var n = v.EnumerateArray().Select(x => Math.Clamp(x.GetSingle(), 0f, 1f)).ToArray();
-            return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
-        }
+        if (v.ValueKind == JsonValueKind.String && HexColor(v) is { } hex) return hex;
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 && AllNumbers(v))
+            return new Color(Unit(v[0]), Unit(v[1]), Unit(v[2]), v.GetArrayLength() == 4 ? Unit(v[3]) : 1f);
         Log.Error($"Template '{where}': {what} {v.GetRawText()} is not \"RRGGBB\", \"RRGGBBAA\" or [r, g, b, a]; {fallback} is used.");
         return fallback;
+    }
+
+    // templates are built from their JSON at every instantiation (every hit's effects): these read it without allocating
+
+    private static bool AllNumbers(JsonElement array)
+    {
+        foreach (var x in array.EnumerateArray())
+            if (x.ValueKind != JsonValueKind.Number) return false;
+        return true;
+    }
+
+    private static float Unit(JsonElement number) => Math.Clamp(number.GetSingle(), 0f, 1f);
+
+    /// <summary>"RRGGBB" or "RRGGBBAA", with or without '#'; read from the document's own bytes unless the text has escapes.</summary>
+    private static Color? HexColor(JsonElement text)
+    {
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(text);
+        // the raw value is the quoted text as written
+        if (raw.Length >= 2 && raw.Length <= 66 && raw.IndexOf((byte)'\\') < 0 && !raw.ContainsAnyExceptInRange((byte)0, (byte)0x7F))
+        {
+            Span<char> chars = stackalloc char[raw.Length - 2];
+            for (var i = 0; i < chars.Length; i++) chars[i] = (char)raw[i + 1];
+            return Color.FromHex(((ReadOnlySpan<char>)chars).TrimStart('#'));
+        }
+        return Color.FromHex(text.GetString()!.TrimStart('#'));
     }
 
     private static T ReadEnum<T>(string? text, T fallback, string where, string what) where T : struct, Enum

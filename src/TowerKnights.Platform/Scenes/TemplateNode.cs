@@ -10,6 +10,9 @@ namespace TowerKnights.Platform;
 /// </summary>
 public sealed class TemplateNode
 {
+    /// <summary>This node's path in messages under the parent path it was last built under (built once, not at every instantiation).</summary>
+    internal (string Parent, string Name, string Path)? KeptPath;
+
     public string Name { get; set; } = "Object";
     public string? Tag { get; set; }
     public int Layer { get; set; }

@@ -267,17 +267,34 @@ public class VoSoundMgr : Component
 
     // ---------------------------------------------------------------- table and clips
 
+    /// <summary>
+    /// Loads the clips of the effect sounds <paramref name="wanted"/> picks, so their first play in the middle of a
+    /// round does not read (in a window, decode) the file. Returns how many clips are ready.
+    /// </summary>
+    public int WarmEffects(Func<VoExcelData_Sound, bool> wanted)
+    {
+        var ready = 0;
+        foreach (var row in Table._DataList)
+            if (row.TYPE == SOUND_TYPE.EFFECT && wanted(row) && ClipOf(row) is not null) ready++;
+        return ready;
+    }
+
     /// <summary>The sound table's row of a name, or none.</summary>
     public VoExcelData_Sound? Row(string audioName) => FindRow(audioName);
 
-    private VoExcelData_Sound? FindRow(string audioName)
+    private VoExcelData_Sound? FindRow(string audioName) => Table.Find(audioName);
+
+    private VoExcelLoader_Sound Table
     {
-        if (_soundTable is null)
+        get
         {
-            _soundTable = new VoExcelLoader_Sound { _filePath = ContentPaths.Tables, _fileName = TableFiles.Sound };
-            _soundTable.Load();
+            if (_soundTable is null)
+            {
+                _soundTable = new VoExcelLoader_Sound { _filePath = ContentPaths.Tables, _fileName = TableFiles.Sound };
+                _soundTable.Load();
+            }
+            return _soundTable;
         }
-        return _soundTable.Find(audioName);
     }
 
     private AudioClip? ClipOf(VoExcelData_Sound? row)

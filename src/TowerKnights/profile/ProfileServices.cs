@@ -189,14 +189,12 @@ internal sealed class ItemRowCache
     private IProfileTables? _tables;
     private ProtectionSettings? _protection;
 
+    /// <summary>Whether stored codes decrypt to no code at all (an empty slot), by stored text: the same text, the same answer.</summary>
+    private readonly Dictionary<string, bool> _emptyCodes = new(StringComparer.Ordinal);
+
     public VoExcelData_Item? Find(NySvItem item, IProfileTables tables, ProtectionSettings protection)
     {
-        if (!ReferenceEquals(tables, _tables) || !ReferenceEquals(protection, _protection))
-        {
-            _rows.Clear();
-            _tables = tables;
-            _protection = protection;
-        }
+        Follow(tables, protection);
         var key = (item._code ?? "", item._type ?? "");
         if (_rows.TryGetValue(key, out var kept)) return kept;
         var row = tables.FindItem(item.Code, item.Type);
@@ -204,5 +202,28 @@ internal sealed class ItemRowCache
         if (_rows.Count >= MostRows) _rows.Clear();
         _rows[key] = row;
         return row;
+    }
+
+    /// <summary>True when the item's stored code is no code (its slot is empty); decrypted once per stored text.</summary>
+    public bool HasNoCode(NySvItem item, IProfileTables tables, ProtectionSettings protection)
+    {
+        Follow(tables, protection);
+        var stored = item._code ?? "";
+        if (stored.Length == 0) return true;
+        if (_emptyCodes.TryGetValue(stored, out var empty)) return empty;
+        empty = item.Code.Length == 0;
+        if (_emptyCodes.Count >= MostRows) _emptyCodes.Clear();
+        _emptyCodes[stored] = empty;
+        return empty;
+    }
+
+    /// <summary>Other tables or other key material start both caches afresh.</summary>
+    private void Follow(IProfileTables tables, ProtectionSettings protection)
+    {
+        if (ReferenceEquals(tables, _tables) && ReferenceEquals(protection, _protection)) return;
+        _rows.Clear();
+        _emptyCodes.Clear();
+        _tables = tables;
+        _protection = protection;
     }
 }

@@ -104,6 +104,7 @@ public static class StageScene
         game._lavaGroup = weather.Lava;
         game._feverObject = fever;
         game._screenModeData._screenSize = background.GetComponent<VoSpriteScreenSize>();
+        StageSounds.Warm(run.Parts.Selection);
         return game;
     }
 

@@ -143,8 +143,10 @@ public sealed class TowerRise : Component
     private void Collect(VoBlock block, Transform[] made)
     {
         _found.Clear();
-        foreach (var c in block.GameObject.Components)
-            if (c is IColorTarget target && !c.IsDestroyed) _found.Add(target);
+        // by index: a foreach over the read-only list would box an enumerator per block per frame of the rise
+        var components = block.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IColorTarget target && !components[i].IsDestroyed) _found.Add(target);
         foreach (var child in made)
             if (child.Parent == block.Transform) child.GameObject.GetComponentsInChildren(_found);
     }

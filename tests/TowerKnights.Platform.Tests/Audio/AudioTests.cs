@@ -233,4 +233,41 @@ public sealed class HeadlessAudioTests
         Assert.Null(host.Audio);
         Assert.IsType<SilentAudioBackend>(AudioSystem.Of(host.Engine).Backend);
     }
+
+    [Theory]
+    [InlineData(5, 3)]   // under the cap: every call, in order
+    [InlineData(8, 8)]   // exactly full
+    [InlineData(8, 21)]  // wrapped twice and more: the last eight, oldest first
+    [InlineData(40, 100)] // grown past its first size, then wrapped
+    public void The_call_log_keeps_the_last_calls_up_to_its_capacity(int capacity, int calls)
+    {
+        var log = new AudioCallLog(capacity);
+        for (var i = 0; i < calls; i++) log.Add(new AudioCall("Play", i, "clip"));
+
+        var kept = Math.Min(capacity, calls);
+        Assert.Equal(kept, log.Count);
+        Assert.Equal(calls, log.Total);
+        Assert.Equal(Enumerable.Range(calls - kept, kept), log.Select(c => c.Voice));
+        Assert.Equal(calls - 1, log[kept - 1].Voice);
+        Assert.Throws<ArgumentOutOfRangeException>(() => log[kept]);
+    }
+
+    [Fact]
+    public void A_long_headless_run_keeps_a_bounded_call_log()
+    {
+        var backend = new RecordingAudioBackend(logCapacity: 64);
+        backend.AddClip("tick.wav", 0.01f);
+        var clip = backend.LoadClip("tick.wav", streamed: false)!;
+        for (var i = 0; i < 10_000; i++)
+        {
+            var voice = backend.CreateVoice(clip, loop: false);
+            backend.Play(voice);
+            backend.ReleaseVoice(voice);
+        }
+        Assert.Equal(64, backend.Calls.Count);
+        Assert.Equal(30_001, backend.Calls.Total);
+        Assert.Equal("Release", backend.Calls[^1].Op);
+        // counting reads what is kept
+        Assert.Equal(21, backend.PlayCount("tick"));
+    }
 }

@@ -174,6 +174,22 @@ public sealed class TemplateFileTests : HostFixture
     }
 
     [Theory]
+    [InlineData("\"FF000080\"", 1f, 0f, 0f, 128f / 255f)]
+    [InlineData("\"#00FF00\"", 0f, 1f, 0f, 1f)]
+    [InlineData("\"\\u00230000FF\"", 0f, 0f, 1f, 1f)] // written with an escape: "#0000FF"
+    [InlineData("[2, 0.5, -1]", 1f, 0.5f, 0f, 1f)]    // parts are kept to 0..1
+    [InlineData("\"F0F0F\"", 1f, 1f, 1f, 1f)]        // too short: white, with a log line
+    [InlineData("\"\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\"", 1f, 1f, 1f, 1f)]
+    public void Colours_read_as_hex_text_or_parts_built_at_every_instantiation(string written, float r, float g, float b, float a)
+    {
+        RegisterAll($$"""{ "templates": [ { "name": "T", "sprite": { "name": "slime", "color": {{written}} } } ] }""");
+
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(new Color(r, g, b, a), Engine.Templates.Instantiate("T")!.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(r == 1f && g == 1f && b == 1f && !written.StartsWith('['), LogLines.Errors.Any());
+    }
+
+    [Theory]
     [InlineData("{ \"templates\": [ { \"name\": ")]
     [InlineData("{ \"templates\": [ { \"name\": \"T\", \"layer\": \"deep\" } ] }")]
     [InlineData("[1, 2]")]

@@ -430,4 +430,46 @@ public sealed class ParticleTests : IDisposable
         Assert.InRange(e.ParticleCount, 14, 15);
         Assert.Equal(2, Batches().Count);
     }
+
+    [Fact]
+    public void A_burst_made_after_another_has_gone_reuses_its_pool_and_shows_only_its_own_particles()
+    {
+        ParticleEmitter Burst(int count) => Emitter(x =>
+        {
+            x.Loop = false;
+            x.Duration = 0.1f;
+            x.Bursts.Add(new ParticleBurst(0f, count));
+            x.LifetimeMin = x.LifetimeMax = 0.2f;
+            x.Spread = 360f;
+            x.MaxParticles = 16;
+            x.Seed = 5;
+            x.DestroyWhenDone = true;
+        });
+        ParticleVertex[] Shown()
+        {
+            var b = Assert.Single(Batches());
+            return b.Particles.AsSpan(0, b.Count).ToArray();
+        }
+
+        var first = Burst(12);
+        _host.Step();
+        var firstShown = Shown();
+        var firstPool = Batches()[0].Particles;
+        _host.StepSeconds(0.3f);
+        Assert.True(first.GameObject.IsDestroyed);
+
+        // the next burst of the pool's size takes the pool back and starts it empty: its own five, as a new pool shows them
+        var second = Burst(5);
+        _host.Step();
+        Assert.Same(firstPool, Batches()[0].Particles);
+        Assert.Equal(firstShown[..5], Shown());
+        Assert.Equal(5, second.ParticleCount);
+
+        // two at once never share one
+        var third = Burst(12);
+        _host.Step();
+        var pools = Batches().Select(b => b.Particles).ToList();
+        Assert.Equal(2, pools.Count);
+        Assert.NotSame(pools[0], pools[1]);
+    }
 }

@@ -24,6 +24,24 @@ public sealed class ItemUpgradeTests : IDisposable
     public void Enchant_caps_by_grade(int grade, int cap) => Assert.Equal(cap, NySvItem.GetMaxEnchantValue(grade));
 
     [Fact]
+    public void An_empty_slot_is_told_by_its_code_as_it_stands_under_the_keys_in_force()
+    {
+        var blank = new NySvItem();
+        Assert.True(blank.HasNoCode);
+        var emptied = new NySvItem { Code = "" }; // an encrypted empty code is still no code
+        Assert.NotEqual("", emptied._code);
+        Assert.True(emptied.HasNoCode);
+        emptied.Code = "W1";
+        Assert.False(emptied.HasNoCode);
+
+        // the same stored text under other keys decrypts to nothing: an empty slot there
+        var stored = emptied._code;
+        ProtectionSettings.Current = new ProtectionSettings { DesKey = "other-k!" };
+        Assert.Equal("", new NySvItem { _code = stored }.Code);
+        Assert.True(new NySvItem { _code = stored }.HasNoCode);
+    }
+
+    [Fact]
     public void The_row_follows_the_items_code_and_the_tables_in_force()
     {
         var sword = _f.AddItem("W1", "SWORD");

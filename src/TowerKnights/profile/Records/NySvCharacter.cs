@@ -63,7 +63,7 @@ public class NySvCharacter
     public float TotalArrowDefence => GetSkillValue(ITEM_SKILL.ARW_DEC);
 
     /// <summary>An empty slot (no code) counts as no item.</summary>
-    private static int EquipValue(NySvItem? item) => item is null || item.Code.Length == 0 ? 0 : item.GetEquipValue();
+    private static int EquipValue(NySvItem? item) => item is null || item.HasNoCode ? 0 : item.GetEquipValue();
 
     private NySvItem?[] RefreshItemList()
     {
@@ -83,7 +83,7 @@ public class NySvCharacter
         foreach (var item in RefreshItemList())
         {
             // an empty slot is no item: asking the table for it only logs a miss (on every hit-point read)
-            if (item is null || item.Code.Length == 0) continue;
+            if (item is null || item.HasNoCode) continue;
             var row = item.DBData;
             if (row is null) continue;
             if (row.SKILL_1_TYPE == type) sum += row.SKILL1_VALUE;
@@ -102,7 +102,7 @@ public class NySvCharacter
             var best = 0.3f;
             foreach (var item in RefreshItemList())
             {
-                var row = item is null || item.Code.Length == 0 ? null : item.DBData; // an empty slot is no item
+                var row = item is null || item.HasNoCode ? null : item.DBData; // an empty slot is no item
                 if (row is null) continue;
                 if (row.SKILL_1_TYPE == ITEM_SKILL.POT_INC) best = Math.Max(best, row.SKILL1_VALUE);
                 else if (row.SKILL_2_TYPE == ITEM_SKILL.POT_INC) best = Math.Max(best, row.SKILL2_VALUE);

@@ -34,6 +34,16 @@ public class NySvItem
     public int EnchantValueTotal { get => Protected.ReadInt(ref _enchantTotal, 0); set => Protected.WriteInt(ref _enchantTotal, value); }
     public int CurrentGrade { get => Protected.ReadInt(ref _currentGrade, 1); set => Protected.WriteInt(ref _currentGrade, value); }
 
+    /// <summary>True for an empty slot's item (no code); what <c>Code.Length == 0</c> says, without decrypting the code at every ask.</summary>
+    public bool HasNoCode
+    {
+        get
+        {
+            var state = ProfileState.Current;
+            return state.ItemRows.HasNoCode(this, state.Tables, ProtectionSettings.Current);
+        }
+    }
+
     public VoExcelData_Item? DBData
     {
         get

@@ -7,8 +7,26 @@ namespace TowerKnights.Stage;
 /// <summary>The played map, stage and level come from the profile's selected hero (1-1 at Normal without one).</summary>
 public sealed class ProfileStageSelection : IStageSelection
 {
-    public (int Map, int Stage, int Level) Current =>
-        HeroRecord is { } hero ? (hero.CurrentMap, hero.CurrentStage, hero.CurrentStageLevel) : (1, 1, 1);
+    public (int Map, int Stage, int Level) Current
+    {
+        get
+        {
+            if (HeroRecord is not { } hero) return (1, 1, 1);
+            // every new block asks: decrypt the three values again only when the stored ones (or the keys) changed
+            var keys = ProtectionSettings.Current;
+            if (ReferenceEquals(hero, _hero) && ReferenceEquals(keys, _keys) && ReferenceEquals(hero._currentMap, _map) &&
+                ReferenceEquals(hero._currentStage, _stage) && ReferenceEquals(hero._currentStageLevel, _level))
+                return _current;
+            _current = (hero.CurrentMap, hero.CurrentStage, hero.CurrentStageLevel);
+            (_hero, _keys, _map, _stage, _level) = (hero, keys, hero._currentMap, hero._currentStage, hero._currentStageLevel);
+            return _current;
+        }
+    }
+
+    private (int Map, int Stage, int Level) _current;
+    private NySvCharacter? _hero;
+    private ProtectionSettings? _keys;
+    private string? _map, _stage, _level;
 
     public NySvCharacter? HeroRecord => NyPlayerData.GetInstance().PlayerCharacter;
 
