@@ -86,6 +86,8 @@ public sealed partial class MainController : Component
     {
         var text = StartLabel?.Text ?? "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        // the top bar's level stays empty until a new profile has chosen its hero: nothing to say then
+        if (text.Length == 0) return 0;
         Log.Warning($"The lobby's start label holds \"{text}\", not a number; the advert buttons stay as they are.");
         return 0;
     }
