@@ -43,7 +43,7 @@ public static class BossContent
         StageSetup.Of(engine).Add(parts => parts.MinotaurRun = new MinotaurRunPart());
         engine.Scenes.Loaded += scene =>
         {
-            if (scene.Name == StageScene.Name && StageRun.Current?.Parts.Selection.Current is { Stage: 10 } at) WarmUp(at.Map);
+            if (scene.Name == StageScene.Name && StageRun.Current?.Parts.Selection.Current is { Stage: 10 }) WarmUp();
         };
         // the monsters' own missiles, unless the game already has templates of those names
         var missiles = false;
@@ -56,16 +56,11 @@ public static class BossContent
     }
 
     /// <summary>
-    /// While a boss stage loads: the boss's blow and skill sounds, its "!" and its code, so neither its first
-    /// attack nor its first skill waits for a file or the compiler in the middle of the fight.
+    /// While a boss stage loads: the boss's "!" and its code, so neither its first attack nor its first skill waits for
+    /// the compiler in the middle of the fight (its sounds load with the stage's others).
     /// </summary>
-    private static void WarmUp(int map)
-    {
-        var family = (VoDataContainer.GetMonsterBoss(map, 10)?.DIVSION ?? "").ToLowerInvariant();
-        string[] sounds = ["boss_skill", "boss_back", "boss_cutin", "boss_bomb", "boss_bubble", "boss_strike", "boss_charge", "07_Boss_Skill"];
-        CombatWarmUp.Warm(["Boss_Tell"], family.Length > 0 ? [.. sounds, family + "_attack"] : sounds,
-            [typeof(NyBossMonster), typeof(BossTell), typeof(BossFraming), typeof(BossStageUI)]);
-    }
+    private static void WarmUp() =>
+        CombatWarmUp.Warm(["Boss_Tell"], [typeof(NyBossMonster), typeof(BossTell), typeof(BossFraming), typeof(BossStageUI)]);
 }
 
 /// <summary>Making the boss's objects and telling the player what is coming.</summary>

@@ -1,17 +1,16 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using TowerKnights.Locale;
 using TowerKnights.Platform;
-using TowerKnights.Tables;
 
 namespace TowerKnights.Stage;
 
 /// <summary>
 /// Does once, while the stage loads, what the first blow of the stage would otherwise do for the first time in the
 /// middle of play: it makes and drops every number template of the fight and plays its bursts far below the tower
-/// (their templates resolve, the particle system starts and steps), draws no dice of the game, loads the audio of the fight's sounds (the hero's, the land's monster families' and any
-/// a boss adds), and compiles the code of a blow. The first hit then takes an ordinary frame.
+/// (their templates resolve, the particle system starts and steps), draws no dice of the game, and compiles the code
+/// of a blow. The first hit then takes an ordinary frame. The fight's sounds are loaded with the stage's others
+/// (<see cref="StageSounds"/>).
 /// </summary>
 public static class CombatWarmUp
 {
@@ -25,14 +24,6 @@ public static class CombatWarmUp
         CombatFeel.TrapBurst, CombatFeel.CoinBurst, CombatFeel.ChestBurst,
     ];
 
-
-    /// <summary>The sounds of the fight that every stage can play.</summary>
-    public static readonly string[] Sounds =
-    [
-        "attack", "swing", "arrow_shot", "magic_cast", "arrow_hit", "RIN_damage", "RAN_damage", "RIN_Counter", "RAN_Counter",
-        "coin", "gem", "open_chest", "trick_block", "Angel", "pike_trap", "fire_trap", "Potion_drinking", "levelup",
-    ];
-
     /// <summary>The classes whose code runs in a blow; compiled ahead so the first blow does not wait for it.</summary>
     private static readonly Type[] BlowCode =
     [
@@ -44,10 +35,10 @@ public static class CombatWarmUp
     /// <summary>Where the dropped objects are made: far below any tower.</summary>
     private static readonly Vector3 Away = new(0, -1000, 0);
 
-    /// <summary>Warms the fight of a stage of <paramref name="map"/>.</summary>
+    /// <summary>Warms the fight of the stage <paramref name="run"/> plays.</summary>
     public static void Run(StageRun run)
     {
-        Warm(Templates, Sounds.Concat(FamilySounds(run.Parts.Selection.Current.Map)), BlowCode);
+        Warm(Templates, BlowCode);
         if (Engine.Current is not { } engine) return;
         // the bursts draw on no dice of the game (their scatter comes from the seed), so they may play out unseen
         foreach (var name in Effects.Where(engine.Templates.Exists)) engine.Templates.Instantiate(name, Away);
@@ -56,8 +47,8 @@ public static class CombatWarmUp
             (number.GetComponent<VoDamageItem>() ?? number.AddComponent<VoDamageItem>()).Init(Away, 1234567890, true, jitter: 0);
     }
 
-    /// <summary>Makes and drops the templates, loads the sounds' audio and compiles the classes' code.</summary>
-    public static void Warm(IEnumerable<string> templates, IEnumerable<string> sounds, IEnumerable<Type> code)
+    /// <summary>Makes and drops the templates and compiles the classes' code.</summary>
+    public static void Warm(IEnumerable<string> templates, IEnumerable<Type> code)
     {
         if (Engine.Current is not { } engine) return;
         foreach (var name in templates.Distinct(StringComparer.Ordinal))
@@ -65,19 +56,7 @@ public static class CombatWarmUp
             if (!engine.Templates.Exists(name)) continue;
             if (engine.Templates.Instantiate(name, Away) is { } made) SceneObject.Destroy(made);
         }
-        if (VoSoundMgr.Instance is { } manager)
-            foreach (var name in sounds.Distinct(StringComparer.Ordinal)) manager.Preload(name);
         foreach (var type in code) Compile(type);
-    }
-
-    /// <summary>The hurt and defeat sounds of the families of the land's monsters.</summary>
-    private static IEnumerable<string> FamilySounds(int map)
-    {
-        VoExcelData_Monster[] monsters;
-        try { monsters = VoDataContainer.GetMonsterGroup(map, 1).Concat(VoDataContainer.GetAttakerGroup(map, 1)).ToArray(); }
-        catch (InvalidOperationException) { monsters = []; } // no monster table: nothing to warm
-        return monsters.Select(m => (m.DIVSION ?? "").ToLowerInvariant()).Where(d => d.Length > 0).Distinct()
-            .SelectMany(family => new[] { family + "_damage", family + "_death" });
     }
 
     public static void Compile(Type type)
