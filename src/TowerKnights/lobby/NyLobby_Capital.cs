@@ -8,26 +8,10 @@ namespace TowerKnights.Lobby;
 public sealed partial class NyLobby
 {
     /// <summary>The currency code of a table or saved offer ("COIN", "WE01" ...) as a sell type; NONE for any other text.</summary>
-    public enumNySellType SellType(string type) => type switch
-    {
-        "COIN" => enumNySellType.COIN,
-        "GEM" => enumNySellType.GEM,
-        "STAR" => enumNySellType.STAR,
-        "WE01" => enumNySellType.WE01,
-        "WE02" => enumNySellType.WE02,
-        "WE03" => enumNySellType.WE03,
-        "HE01" => enumNySellType.HE01,
-        "HE02" => enumNySellType.HE02,
-        "HE03" => enumNySellType.HE03,
-        "AR01" => enumNySellType.AR01,
-        "AR02" => enumNySellType.AR02,
-        "AR03" => enumNySellType.AR03,
-        "AT01" => enumNySellType.AT01,
-        "AT02" => enumNySellType.AT02,
-        "AT03" => enumNySellType.AT03,
-        "ZERO" => enumNySellType.ZERO,
-        _ => enumNySellType.NONE,
-    };
+    public enumNySellType SellType(string type) => type == "STAR" ? enumNySellType.STAR
+        // the profile's reward codes, less the two that are rewards only and never a price
+        : NyPlayerData.ReturnSellType(type) is var t && t is not (enumNySellType.POTION or enumNySellType.EXP) ? t
+        : enumNySellType.NONE;
 
     /// <summary>The profile's count of a piece kind (WE01 to AT03, ZERO); 0 for any other text.</summary>
     public int GetPieceQuan(string type)
